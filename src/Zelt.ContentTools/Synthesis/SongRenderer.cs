@@ -116,7 +116,7 @@ public static class SongRenderer
         for (int i = 0; i < fade; i++)
         {
             int index = master.Frames - fade + i;
-            float g = 1f - (float)i / fade;
+            float g = 1f - (float)(i + 1) / fade;
             master.Left[index] *= g;
             master.Right[index] *= g;
         }
