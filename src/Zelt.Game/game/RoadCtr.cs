@@ -13,7 +13,7 @@ namespace Zelt.Game.game;
 /// All planning and lookup works headless on data; the scene side (road object, builder, run-out spline) plugs in
 /// through <see cref="Init"/> and <see cref="RoadSampPoint"/>.
 /// </summary>
-public sealed class RoadCtr
+public sealed class RoadCtr : Behaviour
 {
     public const int SplineRate = 20;
 
