@@ -189,6 +189,18 @@ public static class ChartValidator
                 $"the first road point is a {first.tag}, which needs a road point before it", title, 0, first.startTime));
         }
 
+        // Every shape measures the road up to its point's endTime, so a short point needs endTime = startTime too.
+        for (var i = 0; i < road.Count; i++)
+        {
+            var p = road[i];
+            if (!p.longPress && p.endTime < p.startTime)
+            {
+                problems.Add(new ChartProblem(ChartSeverity.Error,
+                    $"endTime ({RoadDirection.PlainDecimal(p.endTime)} s) before startTime: road points are measured up to their endTime; set it to the startTime",
+                    title, i, p.startTime));
+            }
+        }
+
         var dir = RoadDirection.Z;
         for (var i = 0; i < road.Count; i++)
         {

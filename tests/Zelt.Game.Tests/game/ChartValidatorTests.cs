@@ -37,6 +37,7 @@ public class ChartValidatorTests
     [InlineData("first-road-tilt.json", "the first road point is a Road_Ang90L", "Road", 0)]
     [InlineData("turn-minus-z.json", "出现-Z方向Road_TurnR12.5", "Road", 2)]
     [InlineData("first-tile-flash.json", "the first tile is a flash tile", "Tempo", 0)]
+    [InlineData("road-end-missing.json", "endTime (0 s) before startTime", "Road", 1)]
     [InlineData("zero-length.json", "the song has no length", "Road", 0)]
     public void BrokenChartsAreRejectedWithTheirPlace(string name, string message, string? group, int? index)
     {
@@ -62,8 +63,8 @@ public class ChartValidatorTests
     {
         var json = """
             {"PointData":[{"title":"Road","data":[
-              {"tag":"Road_Wave","startTime":3},{"tag":"Road_Reset","startTime":1},{"tag":"Road_TurnR","startTime":4},
-              {"tag":"Road_TurnR","startTime":5},{"tag":"Road_Break","startTime":6,"endTime":5.5,"longPress":true}]}]}
+              {"tag":"Road_Wave","startTime":3,"endTime":3},{"tag":"Road_Reset","startTime":1,"endTime":1},
+              {"tag":"Road_TurnR","startTime":4,"endTime":4},{"tag":"Road_TurnR","startTime":5,"endTime":5},{"tag":"Road_Break","startTime":6,"endTime":5.5,"longPress":true}]}]}
             """;
         var errors = ChartValidator.Validate(json).Errors.ToList();
         Assert.Equal(3 + 4, errors.Count);
@@ -77,7 +78,7 @@ public class ChartValidatorTests
         Zelt.Engine.Core.GameRandom.Seed(5);
         var report = ChartValidator.Validate("""
             {"PointData":[{"title":"Sence","data":[]},{"title":"Action","data":[]},{"title":"Tempo","data":[]},
-            {"title":"Road","data":[{"tag":"Road_Reset","startTime":0},{"tag":"Road_Ang360","startTime":1},{"tag":"Road_Reset","startTime":3}]}]}
+            {"title":"Road","data":[{"tag":"Road_Reset","startTime":0},{"tag":"Road_Ang360","startTime":1,"endTime":1},{"tag":"Road_Reset","startTime":3,"endTime":3}]}]}
             """);
         Assert.True(report.IsPlayable);
         Assert.Equal(expected, Zelt.Engine.Core.GameRandom.Value);
