@@ -1,6 +1,18 @@
+using System.CommandLine;
+using Zelt.Cli;
+
 namespace Zelt;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var root = ZeltCommandLine.Build(GameWindow.Run, Subcommands());
+        return root.Parse(args).Invoke();
+    }
+
+    private static IEnumerable<Command> Subcommands()
+    {
+        yield break;
+    }
 }
