@@ -26,6 +26,19 @@ public class ChartRuleTests(CatalogueFixture fixture)
         fixture.Songs.Select(s => (s, fixture.Charts[s.Song.Id].Split()));
 
     [Fact]
+    public void Every_committed_chart_passes_the_games_validator_with_its_audio()
+    {
+        foreach (var song in fixture.Songs)
+        {
+            var report = ChartValidator.ValidateFile(
+                RepositoryFiles.Catalogue(ContentPaths.Chart(song.Song.Id)),
+                RepositoryFiles.Catalogue(ContentPaths.Song(song.Song.Id)));
+            Assert.True(report.Problems.Count == 0,
+                $"{song.Song.Id}: " + string.Join("; ", report.Problems.Select(p => p.ToString())));
+        }
+    }
+
+    [Fact]
     public void The_set_uses_every_road_shape_tile_kind_scene_tag_action_and_switch()
     {
         var groups = All().Select(a => a.Groups).ToList();
