@@ -87,13 +87,13 @@ public class ChartRuleTests(CatalogueFixture fixture)
             Assert.Equal(RoadPointTag.Road_Reset, road[0].tag);
             Assert.Equal(0f, road[0].startTime);
 
-            string direction = TravelDirection.Z;
+            string direction = RoadDirection.Z;
             for (int i = 0; i < road.Count; i++)
             {
                 var p = road[i];
                 if (p.tag is RoadPointTag.Road_TurnL or RoadPointTag.Road_TurnR)
                 {
-                    Assert.True(TravelDirection.TryTurn(direction, p.tag, out direction), $"{song.Song.Id}: {p} heads toward -Z");
+                    Assert.True(RoadDirection.TryTurn(direction, p.tag, out direction), $"{song.Song.Id}: {p} heads toward -Z");
                 }
                 if (i > 0)
                 {

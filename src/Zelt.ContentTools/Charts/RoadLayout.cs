@@ -19,7 +19,7 @@ public sealed class RoadLayout
     private readonly SongScore _score;
     private readonly SeededRandom _random;
     private readonly List<MusicPoint> _points = new();
-    private string _direction = TravelDirection.Z;
+    private string _direction = RoadDirection.Z;
     private int _tilts;
     private int _fills;
 
@@ -163,12 +163,12 @@ public sealed class RoadLayout
             {
                 string tag = _direction switch
                 {
-                    TravelDirection.X => RoadPointTag.Road_TurnL,
-                    TravelDirection.MinusX => RoadPointTag.Road_TurnR,
+                    RoadDirection.X => RoadPointTag.Road_TurnL,
+                    RoadDirection.MinusX => RoadPointTag.Road_TurnR,
                     _ when shape == Shape.TurnHome => "",
                     _ => _random.Chance(0.5) ? RoadPointTag.Road_TurnR : RoadPointTag.Road_TurnL,
                 };
-                if (tag.Length == 0 || !TravelDirection.TryTurn(_direction, tag, out var next))
+                if (tag.Length == 0 || !RoadDirection.TryTurn(_direction, tag, out var next))
                 {
                     return null;
                 }
