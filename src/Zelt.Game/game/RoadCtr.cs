@@ -380,6 +380,7 @@ public sealed class RoadCtr : Behaviour
     {
         _roadSplineSampleList.Clear();
         var steps = MusicTime / SampleDtTime;
+        if (steps >= 0 && steps < int.MaxValue) _roadSplineSampleList.Capacity = Math.Max(_roadSplineSampleList.Capacity, (int)steps + 1);
         for (var b = 0; b <= steps; b++)
             _roadSplineSampleList.Add(_roadSpline.Evaluate(steps > 0 ? b / steps : 0f));
 
