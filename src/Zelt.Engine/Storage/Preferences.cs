@@ -162,7 +162,7 @@ public sealed class Preferences
         {
             Parse(bytes, _values);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException)
         {
             _values.Clear();
             MoveAside(e.Message);
@@ -187,17 +187,39 @@ public sealed class Preferences
     }
 
     // A crash between writing a temporary file and renaming it leaves the temporary behind; the document is intact.
+    // Temporaries of running processes (this one included) may be saves in flight and are left alone.
     private void RemoveStaleTemporaries()
     {
         var folder = Path.GetDirectoryName(FilePath)!;
         if (!Directory.Exists(folder)) return;
+        var prefix = Path.GetFileName(FilePath) + TempMarker;
         try
         {
-            foreach (var f in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + TempMarker + "*")) TryDelete(f);
+            foreach (var f in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var rest = Path.GetFileName(f)[prefix.Length..];
+                var dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && IsRunning(pid)) continue;
+                TryDelete(f);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Leftovers are harmless; the next load tries again.
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
@@ -270,7 +292,7 @@ public sealed class Preferences
                 if (value is not null) throw new InvalidDataException($"the value of '{p.Name}' has more than one kind");
                 value = field.Name switch
                 {
-                    "int" when field.Value.TryGetInt32(out var i) => new Value(Kind.Int, i, 0, null),
+                    "int" when field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetInt32(out var i) => new Value(Kind.Int, i, 0, null),
                     "float" when field.Value.ValueKind == JsonValueKind.Number && field.Value.TryGetSingle(out var f) =>
                         new Value(Kind.Float, 0, f, null),
                     "float" when field.Value.ValueKind == JsonValueKind.String &&
