@@ -94,6 +94,14 @@ public sealed class AudioClip : EngineObject
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
+        Free();
+    }
+
+    /// <summary>Destroy(clip) at the end of the frame frees it like <see cref="Release"/>.</summary>
+    protected internal override void OnDestroyed() => Free();
+
+    private void Free()
+    {
         var data = _deviceData;
         _deviceData = null;
         _samples = _samples is null ? null : [];

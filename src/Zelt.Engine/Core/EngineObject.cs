@@ -35,6 +35,12 @@ public abstract class EngineObject
         GameEngine.RequireCurrent().DestroyNow(obj);
     }
 
+    /// <summary>
+    /// Tears down an object that is neither a scene object nor a component (a clip, a texture) when it is destroyed;
+    /// free what it holds here.
+    /// </summary>
+    protected internal virtual void OnDestroyed() { }
+
     /// <summary>Keeps a root object (and its children) alive across single-mode scene loads.</summary>
     public static void DontDestroyOnLoad(SceneObject obj) => GameEngine.RequireCurrent().Scenes.MoveToPersistent(obj);
 }

@@ -342,6 +342,17 @@ public sealed class GameEngine : IDisposable
             case Component c:
                 DestroyComponent(c);
                 break;
+            default:
+                obj.IsDestroyed = true;
+                try
+                {
+                    obj.OnDestroyed();
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{obj}: {e.Message}", e);
+                }
+                break;
         }
     }
 
@@ -449,6 +460,20 @@ public sealed class GameEngine : IDisposable
             }
         }
         foreach (var root in Scenes.AllRoots().ToArray()) DestroyNow(root);
+        // Services own devices, sockets and files: close them with the engine, last.
+        foreach (var service in _services.Values.Distinct().Reverse())
+        {
+            if (service is not IDisposable d) continue;
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Closing {service.GetType().Name}: {e.Message}", e);
+            }
+        }
+        _services.Clear();
         _disposed = true;
         if (_current == this) _current = null;
     }

@@ -108,6 +108,33 @@ public sealed class SceneTests : IDisposable
         Assert.Contains("Nowhere", e.Message);
     }
 
+    private sealed class Resource : EngineObject
+    {
+        public int Freed;
+        protected internal override void OnDestroyed() => Freed++;
+    }
+
+    private sealed class ClosingService : IDisposable
+    {
+        public int Closed;
+        public void Dispose() => Closed++;
+    }
+
+    [Fact]
+    public void Plain_engine_objects_are_freed_at_the_end_of_the_frame_and_services_close_with_the_engine()
+    {
+        var r = new Resource();
+        EngineObject.Destroy(r);
+        Assert.True(r);
+        _host.Frame();
+        Assert.False(r);
+        Assert.Equal(1, r.Freed);
+        var service = new ClosingService();
+        _host.Engine.SetService(service);
+        _host.Engine.Shutdown();
+        Assert.Equal(1, service.Closed);
+    }
+
     [Theory]
     [InlineData(30, 45, 60)]
     [InlineData(0, 270, 0)]
