@@ -66,18 +66,19 @@ public sealed class SplinePath
         ArgumentNullException.ThrowIfNull(points);
         var oldCount = _points.Count;
         var newCount = points.Count;
-        var newPieces = Math.Max(0, newCount - 1);
-        EnsureCapacity(newPieces);
-        for (var k = 0; k < newPieces; k++)
+        EnsureCapacity(Math.Max(0, newCount - 1));
+        // One compare per point: a piece is dirty when either of its points moved or is new.
+        var previousChanged = false;
+        for (var i = 0; i < newCount; i++)
         {
-            if (k + 1 < oldCount && SameGeometry(_points[k], points[k]) && SameGeometry(_points[k + 1], points[k + 1])) continue;
-            MarkPiece(k);
+            var p = points[i];
+            var changed = i >= oldCount || !SameGeometry(_points[i], p);
+            if (i > 0 && (changed || previousChanged)) MarkPiece(i - 1);
+            previousChanged = changed;
+            if (i < oldCount) _points[i] = p;
+            else _points.Add(p);
         }
-        // Write over the existing entries rather than clearing, so repeated full updates do not churn the list.
-        var common = Math.Min(oldCount, newCount);
-        for (var i = 0; i < common; i++) _points[i] = points[i];
         if (newCount < oldCount) _points.RemoveRange(newCount, oldCount - newCount);
-        for (var i = oldCount; i < newCount; i++) _points.Add(points[i]);
         Version++;
     }
 
