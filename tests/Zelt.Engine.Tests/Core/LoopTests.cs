@@ -92,7 +92,9 @@ public sealed class LoopTests : IDisposable
         _host.Frame();
         Assert.Equal(["begin"], order);
         // Completed from another thread: the continuation must still come back to the main thread.
-        Task.Run(() => gate.SetResult()).Wait();
+        var completer = new Thread(() => gate.SetResult());
+        completer.Start();
+        completer.Join();
         Assert.Equal(["begin"], order);
         _host.RunUntil(() => order.Count == 3, 5);
         Assert.Equal(["begin", "after-first", "after-yield"], order);

@@ -1,0 +1,11 @@
+namespace Zelt.ContentTools.Scores;
+
+public enum SectionKind
+{
+    Intro,
+    Verse,
+    Chorus,
+    Bridge,
+    Fill,
+    Outro,
+}
