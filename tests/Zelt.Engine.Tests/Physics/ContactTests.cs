@@ -28,14 +28,14 @@ public sealed class ContactTests : IDisposable
         public readonly List<string> Events = [];
         public Func<int>? Step;
         public bool Throw;
-        private string Name(Collider other) => $"{other.SceneObject.Name}@{Step?.Invoke() ?? 0}";
+        private string Label(Collider other) => $"{other.SceneObject.Name}@{Step?.Invoke() ?? 0}";
         protected internal override void OnTriggerEnter(Collider other)
         {
-            Events.Add("enter " + Name(other));
+            Events.Add("enter " + Label(other));
             if (Throw) throw new InvalidOperationException("boom");
         }
-        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + Name(other));
-        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + Name(other));
+        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + Label(other));
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + Label(other));
         public int Count(string kind) => Events.Count(e => e.StartsWith(kind + " "));
     }
 
