@@ -8,8 +8,9 @@ namespace Zelt.Engine.Splines;
 /// up direction blends Normal(k) into Normal(k+1) by the piece parameter.
 /// <para>
 /// Length is the polyline length through <see cref="SampleRate"/> + 1 samples per piece, uniform in the Bézier
-/// parameter; <see cref="Evaluate"/> finds the point at percent × Length along that same measure (arc length), so
-/// evaluation and length agree. Measurement is lazy and incremental: a piece is re-measured only when one of its two
+/// parameter; <see cref="Evaluate"/> finds the point at percent × Length along that same polyline (arc length), so
+/// evaluation and length agree exactly and equal steps of percent are equal steps of distance. The frame (forward,
+/// up) comes from the curve itself at the matching Bézier parameter, so it turns smoothly between samples. Measurement is lazy and incremental: a piece is re-measured only when one of its two
 /// points moved, and the cumulative table is re-summed from the first changed piece in the same order, so an
 /// incremental re-measure gives bit-identical numbers to measuring from scratch.
 /// </para>
@@ -65,18 +66,19 @@ public sealed class SplinePath
         ArgumentNullException.ThrowIfNull(points);
         var oldCount = _points.Count;
         var newCount = points.Count;
-        var newPieces = Math.Max(0, newCount - 1);
-        EnsureCapacity(newPieces);
-        for (var k = 0; k < newPieces; k++)
+        EnsureCapacity(Math.Max(0, newCount - 1));
+        // One compare per point: a piece is dirty when either of its points moved or is new.
+        var previousChanged = false;
+        for (var i = 0; i < newCount; i++)
         {
-            if (k + 1 < oldCount && SameGeometry(_points[k], points[k]) && SameGeometry(_points[k + 1], points[k + 1])) continue;
-            MarkPiece(k);
+            var p = points[i];
+            var changed = i >= oldCount || !SameGeometry(_points[i], p);
+            if (i > 0 && (changed || previousChanged)) MarkPiece(i - 1);
+            previousChanged = changed;
+            if (i < oldCount) _points[i] = p;
+            else _points.Add(p);
         }
-        // Write over the existing entries rather than clearing, so repeated full updates do not churn the list.
-        var common = Math.Min(oldCount, newCount);
-        for (var i = 0; i < common; i++) _points[i] = points[i];
         if (newCount < oldCount) _points.RemoveRange(newCount, oldCount - newCount);
-        for (var i = oldCount; i < newCount; i++) _points.Add(points[i]);
         Version++;
     }
 
@@ -146,16 +148,14 @@ public sealed class SplinePath
     {
         percent = Clamp01(percent);
         if (_points.Count == 0) return new SplineSample(Vector3.Zero, MathX.Forward, MathX.Up, MathX.Right, Quaternion.Identity, 1f, Color.White, percent);
-        Locate(percent, out var piece, out var t);
-        return SampleAt(piece, t, percent);
+        var position = Locate(percent, out var piece, out var t);
+        return SampleAt(position, piece, t, percent);
     }
 
     public Vector3 EvaluatePosition(double percent)
     {
         percent = Clamp01(percent);
-        if (_points.Count == 0) return Vector3.Zero;
-        Locate(percent, out var piece, out var t);
-        return PositionAt(piece, t);
+        return _points.Count == 0 ? Vector3.Zero : Locate(percent, out _, out _);
     }
 
     /// <summary>The fraction of the length nearest to <paramref name="point"/>.</summary>
@@ -166,9 +166,10 @@ public sealed class SplinePath
         var total = _cumulative[segments];
         if (segments == 0 || total <= 0) return 0;
 
-        var best = double.MaxValue;
+        // Positions are the measured polyline, so its nearest point is the curve's nearest point.
+        var best = float.MaxValue;
         var bestJ = 0;
-        var bestS = 0.0;
+        var bestS = 0f;
         for (var j = 0; j < segments; j++)
         {
             var a = _samples[j];
@@ -183,15 +184,7 @@ public sealed class SplinePath
                 bestS = s;
             }
         }
-        var guess = (_cumulative[bestJ] + bestS * _segments[bestJ]) / total;
-
-        // The polyline is a chord of the curve: refine on the curve itself around the chord's answer.
-        var lo = _cumulative[Math.Max(bestJ - 1, 0)] / total;
-        var hi = _cumulative[Math.Min(bestJ + 2, segments)] / total;
-        var refined = GoldenSection(point, lo, hi);
-        return Vector3.DistanceSquared(EvaluatePosition(refined), point) < Vector3.DistanceSquared(EvaluatePosition(guess), point)
-            ? refined
-            : guess;
+        return Clamp01((_cumulative[bestJ] + bestS * _segments[bestJ]) / total);
     }
 
     /// <summary>The fraction reached after moving <paramref name="distance"/> (negative: backward) from a fraction.</summary>
@@ -260,8 +253,11 @@ public sealed class SplinePath
 
     // ------------------------------------------------------------------ evaluating
 
-    /// <summary>Maps a fraction of the length to a piece and its Bézier parameter.</summary>
-    private void Locate(double percent, out int piece, out double t)
+    /// <summary>
+    /// Maps a fraction of the length to its position on the measured polyline (so speed along the curve is exactly
+    /// uniform) and to the piece and Bézier parameter that the frame is taken from.
+    /// </summary>
+    private Vector3 Locate(double percent, out int piece, out double t)
     {
         Rebuild();
         var pieces = PieceCount;
@@ -269,7 +265,7 @@ public sealed class SplinePath
         {
             piece = -1;
             t = 0;
-            return;
+            return _points[0].Position;
         }
         var rate = _sampleRate;
         var segments = pieces * rate;
@@ -280,7 +276,7 @@ public sealed class SplinePath
             var u = percent * pieces;
             piece = Math.Min((int)u, pieces - 1);
             t = u - piece;
-            return;
+            return _points[piece].Position;
         }
         var distance = percent * total;
         // Last segment whose start is at or before the distance (skips zero-length segments to the next real one).
@@ -295,18 +291,10 @@ public sealed class SplinePath
         var frac = seg > 0 ? Math.Clamp((distance - _cumulative[lo]) / seg, 0, 1) : 0;
         piece = lo / rate;
         t = (lo - piece * rate + frac) / rate;
+        return frac >= 1 ? _samples[lo + 1] : Vector3.Lerp(_samples[lo], _samples[lo + 1], (float)frac);
     }
 
-    private Vector3 PositionAt(int piece, double t)
-    {
-        if (piece < 0) return _points[0].Position;
-        var a = _points[piece];
-        var b = _points[piece + 1];
-        CubicBezier.Position(a.Position, a.OutHandle, b.InHandle, b.Position, t, out var x, out var y, out var z);
-        return new Vector3((float)x, (float)y, (float)z);
-    }
-
-    private SplineSample SampleAt(int piece, double t, double percent)
+    private SplineSample SampleAt(Vector3 position, int piece, double t, double percent)
     {
         SplineControlPoint a, b;
         if (piece < 0)
@@ -319,7 +307,6 @@ public sealed class SplinePath
             a = _points[piece];
             b = _points[piece + 1];
         }
-        var position = PositionAt(piece, t);
         var forward = Vector3.Normalize(TangentAt(piece, t));
         var tf = (float)t;
 
@@ -382,35 +369,6 @@ public sealed class SplinePath
         if (d.LengthSquared() > 1e-12f) return d;
         d = p.Position - p.InHandle;
         return d.LengthSquared() > 1e-12f ? d : MathX.Forward;
-    }
-
-    private double GoldenSection(Vector3 point, double lo, double hi)
-    {
-        const double inv = 0.6180339887498949;
-        var c = hi - (hi - lo) * inv;
-        var d = lo + (hi - lo) * inv;
-        var fc = Vector3.DistanceSquared(EvaluatePosition(c), point);
-        var fd = Vector3.DistanceSquared(EvaluatePosition(d), point);
-        for (var i = 0; i < 40 && hi - lo > 1e-12; i++)
-        {
-            if (fc < fd)
-            {
-                hi = d;
-                d = c;
-                fd = fc;
-                c = hi - (hi - lo) * inv;
-                fc = Vector3.DistanceSquared(EvaluatePosition(c), point);
-            }
-            else
-            {
-                lo = c;
-                c = d;
-                fc = fd;
-                d = lo + (hi - lo) * inv;
-                fd = Vector3.DistanceSquared(EvaluatePosition(d), point);
-            }
-        }
-        return (lo + hi) * 0.5;
     }
 
     private static double Clamp01(double v) => double.IsNaN(v) ? 0 : v < 0 ? 0 : v > 1 ? 1 : v;

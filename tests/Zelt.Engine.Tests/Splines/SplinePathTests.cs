@@ -23,7 +23,7 @@ public sealed class SplinePathTests
         var path = Path([Straight(0), Straight(200), Straight(400)]);
         Assert.Equal(400f, path.Length, 3);
         Near(new Vector3(0, 0, 0), path.EvaluatePosition(0));
-        Near(new Vector3(0, 0, 100), path.EvaluatePosition(0.25), 0.05f);
+        Near(new Vector3(0, 0, 100), path.EvaluatePosition(0.25), 1e-3f);
         Near(new Vector3(0, 0, 200), path.EvaluatePosition(0.5), 1e-3f);
         Near(new Vector3(0, 0, 400), path.EvaluatePosition(1));
     }
@@ -41,10 +41,9 @@ public sealed class SplinePathTests
             new SplineControlPoint(b, b - (b - a) * handleFraction, b, Vector3.UnitY),
         ]);
         Assert.Equal(100f, path.Length, 3);
-        // Between samples the parameter is interpolated, so a non-uniform speed leaves a small error.
-        foreach (var p in new[] { 0.0, 0.1, 0.5, 0.77, 1.0 })
-            Assert.Equal((float)(p * 100), path.EvaluatePosition(p).Z, 0.3f);
-        Assert.Equal(50f, path.EvaluatePosition(0.5).Z, 1e-3f);
+        // Positions follow the measured polyline: equal steps of percent are equal steps of distance.
+        foreach (var p in new[] { 0.0, 0.013, 0.1, 0.5, 0.77, 0.999, 1.0 })
+            Assert.Equal((float)(p * 100), path.EvaluatePosition(p).Z, 1e-3f);
         var start = path.Evaluate(0);
         Near(Vector3.UnitZ, start.Forward);
         Near(Vector3.UnitY, start.Up);
@@ -182,8 +181,10 @@ public sealed class SplinePathTests
         foreach (var p in new[] { 0.1, 0.33, 0.62, 0.9 })
         {
             var s = path.Evaluate(p);
-            var outside = s.Position + s.Right * 3 + s.Up * 2;
-            Assert.Equal(p, path.Project(outside), 4);
+            Assert.Equal(p, path.Project(s.Position + s.Up * 2), 6);
+            // Right is square to the curve, the measured polyline is a chord: a small shift along the curve.
+            var sideways = path.Project(s.Position + s.Right * 3 + s.Up * 2);
+            Assert.InRange((sideways - p) * path.Length, -0.2, 0.2);
         }
     }
 

@@ -1,0 +1,8 @@
+namespace Zelt.Engine.Physics;
+
+internal enum ContactKind : byte
+{
+    Enter,
+    Stay,
+    Exit,
+}

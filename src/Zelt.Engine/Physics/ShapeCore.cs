@@ -1,0 +1,8 @@
+namespace Zelt.Engine.Physics;
+
+internal enum ShapeCore : byte
+{
+    Point,
+    Segment,
+    Box,
+}
