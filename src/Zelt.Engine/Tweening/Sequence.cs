@@ -102,7 +102,8 @@ public sealed class Sequence : Tween
             }
             return;
         }
-        if (to >= from)
+        var backward = LoopType == LoopType.Yoyo && (CurrentPass & 1) == 1;
+        if (!backward)
         {
             var pass = PassKey;
             for (var i = 0; i < _entries.Count; i++)

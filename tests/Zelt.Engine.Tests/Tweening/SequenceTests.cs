@@ -185,4 +185,44 @@ public sealed class SequenceTests : IDisposable
         _host.Frames(20, 0.02);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void A_yoyo_sequence_plays_back_to_its_start_values()
+    {
+        float a = 0, b = 0;
+        var calls = 0;
+        Tween.Sequence()
+            .Append(Tween.To(() => a, v => a = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b, v => b = v, 1f, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls++)
+            .SetLoops(2, LoopType.Yoyo);
+        _host.Frames(20, 0.02); // the forward pass
+        Assert.Equal((1f, 1f, 1), (a, b, calls));
+        _host.Frames(10, 0.02); // halfway back: b has rewound, a not yet
+        Assert.Equal(1f, a, 3);
+        Assert.Equal(0f, b, 3);
+        _host.Frames(10, 0.02);
+        Assert.Equal((0f, 0f, 1), (a, b, calls));
+    }
+
+    [Fact]
+    public void Restart_rewinds_a_kept_sequence_and_replays_its_callbacks()
+    {
+        var t = new SceneObject("bar").Transform;
+        var calls = 0;
+        var seq = Tween.Sequence()
+            .Append(t.DOLocalMoveX(-40f, 0.2f))
+            .Append(t.DOLocalMoveX(0f, 0.1f))
+            .InsertCallback(0.1f, () => calls++)
+            .SetAutoKill(false);
+        _host.Seconds(0.5, 0.02);
+        Assert.True(seq.IsComplete);
+        Assert.True(seq.IsActive);
+        seq.Restart();
+        _host.Frame(0.02);
+        Assert.True(t.LocalPosition.X < 0);
+        _host.Seconds(0.5, 0.02);
+        Assert.Equal(2, calls);
+        Assert.Equal(0f, t.LocalPosition.X, 4);
+    }
 }
