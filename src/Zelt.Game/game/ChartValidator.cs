@@ -151,6 +151,11 @@ public static class ChartValidator
         for (var i = 0; i < points.Count; i++)
         {
             var p = points[i];
+            if (p.startTime < 0)
+            {
+                problems.Add(new ChartProblem(ChartSeverity.Error,
+                    "a point before the music starts: the music clock begins at 0 s", title, i, p.startTime));
+            }
             if (i > 0 && p.startTime < points[i - 1].startTime)
             {
                 problems.Add(new ChartProblem(ChartSeverity.Error,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zelt.Game.game;
 
 namespace Zelt.Game.Tests.game;
@@ -52,6 +53,7 @@ public class ChartValidatorTests
         "{\"PointData\":[{\"title\":\"Sence\",\"data\":[]},{\"title\":\"Action\",\"data\":[]}," +
         "{\"title\":\"Tempo\",\"data\":[" + tempo + "]},{\"title\":\"Road\",\"data\":[" + road + "]}]}";
 
+    private const string Reset1 = "{\"tag\":\"Road_Reset\",\"startTime\":1,\"endTime\":1}";
     private const string Reset3 = "{\"tag\":\"Road_Reset\",\"startTime\":3,\"endTime\":3}";
 
     /// <summary>
@@ -71,6 +73,19 @@ public class ChartValidatorTests
         var error = Assert.Single(report.Errors, e => e.Group == MusicPointTag.Road);
         Assert.Contains(second, error.Message);
         Assert.Equal((1, 1f), (error.Index, error.Time));
+    }
+
+    /// <summary>The music clock starts at 0; a point before it used to make the road cutter run out of memory.</summary>
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(-1e30f)]
+    public void APointBeforeTheMusicStartsIsAnError(float start)
+    {
+        var early = string.Create(CultureInfo.InvariantCulture, $"{{\"tag\":\"Road_Break\",\"startTime\":{start:R},\"endTime\":{start:R},\"longPress\":true}}");
+        var report = ChartValidator.Validate(ChartWithRoad($"{early},{Reset1},{Reset3}"));
+        var error = Assert.Single(report.Errors);
+        Assert.Equal((MusicPointTag.Road, 0, start), (error.Group, error.Index, error.Time));
+        Assert.Contains("before the music starts", error.Message);
     }
 
     [Fact]
