@@ -244,6 +244,13 @@ public static class ChartValidator
             problems.Add(new ChartProblem(ChartSeverity.Error,
                 "the song has no length: the last road point starts at 0 s or earlier", title, road.Count - 1, last.startTime));
         }
+        else if (last.startTime > MaxSongSeconds)
+        {
+            // The road is sampled every 0.02 s of music: an absurd length would exhaust memory before the run starts.
+            problems.Add(new ChartProblem(ChartSeverity.Error,
+                $"the song is longer than an hour (the last road point starts at {RoadDirection.PlainDecimal(last.startTime)} s)",
+                title, road.Count - 1, last.startTime));
+        }
         if (audioSeconds is { } seconds && last.startTime > seconds)
         {
             problems.Add(new ChartProblem(ChartSeverity.Error,
@@ -251,6 +258,9 @@ public static class ChartValidator
                 title, road.Count - 1, last.startTime));
         }
     }
+
+    /// <summary>Longest song the game plays.</summary>
+    public const float MaxSongSeconds = 3600f;
 
     private static void TryPlan(List<MusicPoint> road, List<ChartProblem> problems)
     {

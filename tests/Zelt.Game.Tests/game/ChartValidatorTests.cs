@@ -88,6 +88,19 @@ public class ChartValidatorTests
         Assert.Contains("before the music starts", error.Message);
     }
 
+    /// <summary>The road is sampled every 0.02 s: an absurd song length must be refused before planning, not exhaust memory.</summary>
+    [Theory]
+    [InlineData(3601f)]
+    [InlineData(1e30f)]
+    public void ASongLongerThanAnHourIsAnError(float end)
+    {
+        var late = string.Create(CultureInfo.InvariantCulture, $"{{\"tag\":\"Road_Reset\",\"startTime\":{end:R},\"endTime\":{end:R}}}");
+        var report = ChartValidator.Validate(ChartWithRoad($"{Reset1},{late}"));
+        var error = Assert.Single(report.Errors);
+        Assert.Equal((MusicPointTag.Road, 1, end), (error.Group, error.Index, error.Time));
+        Assert.Contains("longer than an hour", error.Message);
+    }
+
     [Fact]
     public void ProblemsReadWithGroupIndexAndTime()
     {
