@@ -9,9 +9,10 @@ namespace Zelt.Engine.Tweening;
 /// <para>
 /// Lifetime: a tween plays its delay, then its loops, then completes (OnComplete) and is killed (OnKill). Killing
 /// it early never completes it. A tween whose target (see <c>SetTarget</c>; the transform shortcuts set it) is a
-/// destroyed scene object or component is killed without completing and without error. Start values are read when
-/// the tween first plays (after its delay, or when its sequence reaches it), so chained tweens continue from where
-/// the previous one left the value.
+/// destroyed scene object or component is killed without completing and without error; so is one linked to a
+/// destroyed owner (see <c>SetLink</c>, for targets that are not scene objects, such as materials). Start values
+/// are read when the tween first plays (after its delay, or when its sequence reaches it), so chained tweens
+/// continue from where the previous one left the value.
 /// </para>
 /// <para>Callbacks run on the main thread; an exception from one is logged and the tween goes on. An exception
 /// from a value setter kills that tween (logged).</para>
@@ -30,6 +31,7 @@ public abstract partial class Tween
     private double _passLocal; // time within the current pass
     private int _completedLoops;
     private EngineObject? _targetObject;
+    private EngineObject? _linkObject;
 
     internal TweenRunner? Runner;
     internal Sequence? Parent;
@@ -99,7 +101,10 @@ public abstract partial class Tween
         _targetObject = target as EngineObject;
     }
 
-    internal bool TargetDestroyed => _targetObject is not null && _targetObject.IsDestroyed;
+    internal void SetLinkInternal(EngineObject? owner) => _linkObject = owner;
+
+    internal bool TargetDestroyed =>
+        (_targetObject is not null && _targetObject.IsDestroyed) || (_linkObject is not null && _linkObject.IsDestroyed);
 
     // ---------------------------------------------------------------- control
 

@@ -1,4 +1,5 @@
 using Zelt.Engine.Animation;
+using Zelt.Engine.Core;
 
 namespace Zelt.Engine.Tweening;
 
@@ -53,6 +54,17 @@ public static class TweenSettingsExtensions
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
         tween.SetTargetInternal(target);
+        return tween;
+    }
+
+    /// <summary>
+    /// Ties the tween's life to <paramref name="owner"/> without changing its target: once the owner is destroyed the
+    /// tween stops without completing, as for a destroyed target. For targets that are not scene objects (a material
+    /// tweened on behalf of the object that draws it, a plain value shown by a component).
+    /// </summary>
+    public static T SetLink<T>(this T tween, EngineObject? owner) where T : Tween
+    {
+        tween.SetLinkInternal(owner);
         return tween;
     }
 

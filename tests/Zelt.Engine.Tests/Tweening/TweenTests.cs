@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zelt.Engine.Core;
+using Zelt.Engine.Mathematics;
 using Zelt.Engine.Platform.Headless;
 using Zelt.Engine.Tweening;
 
@@ -31,6 +32,20 @@ public sealed class TweenTests : IDisposable
         _host.Frames(5, Frame);
         Assert.Equal((1, 1), (completed, killed));
         Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f)]   // start + (end − start) gives 0.100000024
+    [InlineData(0.7f, 0.2f)] // and 0.199999988
+    public void A_tween_ends_exactly_on_its_end_value_whatever_float_rounding_does(float start, float end)
+    {
+        var value = start;
+        var colour = new Color(0, 0, 0, start);
+        Tween.To(() => value, v => value = v, end, 0.5f);
+        Tween.To(() => colour, c => colour = c, new Color(0, 0, 0, end), 0.5f);
+        _host.Frames(10, Frame);
+        Assert.Equal(end, value);
+        Assert.Equal(end, colour.A);
     }
 
     [Fact]
