@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
+using Zelt.Engine.Raylib.Audio;
 using Zelt.Engine.Input;
 using Zelt.Engine.Platform;
 using RL = Raylib_cs.Raylib;
@@ -45,6 +47,7 @@ public sealed class DesktopHost : IGameHost
 
         Engine = new GameEngine { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
         Engine.MakeCurrent();
+        OpenAudio();
         Started?.Invoke(this);
     }
 
@@ -128,6 +131,27 @@ public sealed class DesktopHost : IGameHost
         Log.Info($"Screenshot saved to {full}");
     }
 
+    /// <summary>The sound device when one opened; null when the engine plays on its silent clock-driven device.</summary>
+    public RaylibAudioDevice? AudioDevice { get; private set; }
+
+    private static bool _fallbackLogged;
+
+    private void OpenAudio()
+    {
+        if (!_options.Audio) return;
+        var device = RaylibAudioDevice.TryOpen();
+        if (device is null)
+        {
+            if (!_fallbackLogged)
+                Log.Warning("Audio: no sound device could be opened; playing on the silent clock-driven device (the game stays playable).");
+            _fallbackLogged = true;
+            return;
+        }
+        AudioDevice = device;
+        AudioSystem.Of(Engine).SetDevice(device);
+        Log.Info("Audio: sound device opened.");
+    }
+
     private void ProbePacing(double now)
     {
         // Xvfb and some drivers ignore the swap interval; then frames would run flat out, so cap them.
@@ -193,10 +217,11 @@ public sealed class DesktopHost : IGameHost
             Log.Error($"While closing: {e.Message}", e);
         }
         Engine.Shutdown();
+        // The audio system owns the device once installed; disposing it closes the sound card.
+        if (Engine.GetService<AudioSystem>() is { } audio) audio.Dispose();
+        AudioDevice = null;
         RL.CloseWindow();
     }
 
     public void Dispose() => Close();
-
-    internal static Vector2 MousePosition => RL.GetMousePosition();
 }
