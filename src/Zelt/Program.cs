@@ -13,6 +13,6 @@ public static class Program
 
     private static IEnumerable<Command> Subcommands()
     {
-        yield break;
+        yield return Commands.DemoCommand.Create();
     }
 }

@@ -18,13 +18,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     private RaylibAudioDevice() { }
 
-    /// <summary>Opens the default playback device, or returns null (and closes what was half-opened) when there is none.</summary>
+    /// <summary>Opens the default playback device, or returns null when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
         RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
-        RL.CloseAudioDevice();
-        return null;
+        return RL.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
     }
 
     public string Name => "raylib";
