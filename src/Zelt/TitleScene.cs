@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zelt.Engine.Raylib.Platform;
-using Zelt.Engine.Raylib.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Zelt;
@@ -10,8 +9,7 @@ internal static class TitleScene
 {
     public static void Build(DesktopHost host)
     {
-        var font = FontAtlas.LoadDefault(bold: true);
-        host.Closing += font.Dispose;
+        var font = host.Fonts.Bold;
         host.AddOverlay(() =>
         {
             var w = RL.GetScreenWidth();

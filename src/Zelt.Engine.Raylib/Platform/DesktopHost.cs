@@ -3,6 +3,10 @@ using Raylib_cs;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Audio;
+using Zelt.Engine.Raylib.Rendering;
+using Zelt.Engine.Raylib.Text;
+using Zelt.Engine.Rendering;
+using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.Input;
 using Zelt.Engine.Platform;
 using RL = Raylib_cs.Raylib;
@@ -47,6 +51,11 @@ public sealed class DesktopHost : IGameHost
 
         Engine = new GameEngine { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
         Engine.MakeCurrent();
+        Fonts = new FontLibrary();
+        Renderer = new SceneRenderer(Engine, Fonts);
+        Render = Renderer.Render;
+        Engine.SetService<ITextMeasurer>(Fonts);
+        Engine.SetService<ITextureDecoder>(new RaylibTextureDecoder());
         OpenAudio();
         Started?.Invoke(this);
     }
@@ -64,7 +73,13 @@ public sealed class DesktopHost : IGameHost
     /// <summary>True once the host found that vsync does not pace frames and capped them itself.</summary>
     public bool FrameCapped { get; private set; }
 
-    /// <summary>Draws the frame (the scene renderer sets this); runs between BeginDrawing and EndDrawing.</summary>
+    /// <summary>The fonts (regular and bold, Latin with CJK), also the engine's text measurer.</summary>
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Draws the engine's render world and UI every frame.</summary>
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Draws the frame (the scene renderer by default); runs between BeginDrawing and EndDrawing.</summary>
     public Action? Render { get; set; }
 
     /// <summary>Runs after every engine frame, before drawing (the audio device feeds its streams here).</summary>
@@ -217,6 +232,8 @@ public sealed class DesktopHost : IGameHost
             Log.Error($"While closing: {e.Message}", e);
         }
         Engine.Shutdown();
+        Renderer.Dispose();
+        Fonts.Dispose();
         // The audio system owns the device once installed; disposing it closes the sound card.
         if (Engine.GetService<AudioSystem>() is { } audio) audio.Dispose();
         AudioDevice = null;

@@ -6,7 +6,7 @@ in vec4 fragColor;
 in vec3 fragNormal;
 
 uniform sampler2D texture0;
-uniform vec4 colDiffuse;
+uniform vec4 baseColor;
 uniform vec4 emission;
 uniform float alpha;
 uniform vec3 lightDir;     // direction the light travels, world space
@@ -29,7 +29,7 @@ float fogAmount(float d)
 
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = texture(texture0, fragTexCoord) * baseColor * fragColor;
     vec3 rgb = base.rgb;
 #ifdef LIT
     vec3 n = normalize(fragNormal);

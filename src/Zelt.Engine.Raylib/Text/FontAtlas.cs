@@ -56,7 +56,10 @@ public sealed unsafe class FontAtlas : IDisposable
     public int Builds { get; private set; }
 
     /// <summary>Queues the characters of <paramref name="text"/> the atlas does not hold yet.</summary>
-    public void Require(string text)
+    public void Require(string text) => Require(text.AsSpan());
+
+    /// <inheritdoc cref="Require(string)"/>
+    public void Require(ReadOnlySpan<char> text)
     {
         for (var i = 0; i < text.Length; i++)
         {
@@ -184,7 +187,7 @@ public sealed unsafe class FontAtlas : IDisposable
     }
 
     /// <summary>Width of a single line of text at the given size.</summary>
-    public float MeasureLine(string text, float size, float spacing = 0)
+    public float MeasureLine(ReadOnlySpan<char> text, float size, float spacing = 0)
     {
         var w = 0f;
         var n = 0;

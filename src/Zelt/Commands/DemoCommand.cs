@@ -36,6 +36,9 @@ public static class DemoCommand
             return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe), audio: !result.GetValue(NoAudio));
         });
         demo.Subcommands.Add(engine);
+        var axes = new Command("axes", "A known scene for checking the renderer's orientation (tests).") { Hidden = true };
+        axes.SetAction(result => GameWindow.RunHost(CommonOptions.Read(result), "zelt · axes", host => AxesScene.Build(host.Engine), audio: false));
+        demo.Subcommands.Add(axes);
         return demo;
     }
 }
