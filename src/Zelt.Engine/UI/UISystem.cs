@@ -1,4 +1,6 @@
+using System.Numerics;
 using Zelt.Engine.Core;
+using Zelt.Engine.Rendering;
 
 namespace Zelt.Engine.UI;
 
@@ -26,6 +28,9 @@ public sealed class UISystem
     public static UISystem For(GameEngine engine) => engine.GetOrCreateService(e => new UISystem(e));
 
     public GameEngine Engine { get; }
+
+    /// <summary>Event systems attached in this engine, in creation order.</summary>
+    internal List<EventSystem> EventSystems { get; } = [];
 
     internal void Add(Canvas c)
     {
@@ -77,6 +82,48 @@ public sealed class UISystem
         var list = new List<Graphic>();
         Collect(layer.Transform, layer, list);
         return list;
+    }
+
+    /// <summary>
+    /// Everything to draw, back to front: draw layers in sorting order, graphics in hierarchy order, with the
+    /// effective colour (canvas-group alpha applied), screen placement and mask clip. Fully transparent graphics
+    /// and hidden mask graphics are left out.
+    /// </summary>
+    public List<UIDrawItem> CollectDrawItems()
+    {
+        var items = new List<UIDrawItem>();
+        var order = 0;
+        foreach (var layer in GetDrawLayers())
+        {
+            var root = layer.RootCanvas;
+            foreach (var g in GetGraphics(layer))
+            {
+                if (g.SceneObject.GetComponent<Mask>() is { ShowMaskGraphic: false, IsActiveAndEnabled: true }) continue;
+                var color = g.EffectiveColor;
+                if (color.A <= 0) continue;
+                if (g is Image img && !img.HasContent) continue;
+                var rt = g.RectTransform;
+                var world = rt.GetWorldCorners();
+                var corners = new Vector2[4];
+                for (var i = 0; i < 4; i++) corners[i] = root.CanvasToScreen(new Vector2(world[i].X, world[i].Y));
+                var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+                var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+                var right = world[3] - world[0];
+                var up = world[1] - world[0];
+                var size = new Vector2(new Vector2(right.X, right.Y).Length(), new Vector2(up.X, up.Y).Length()) * root.ScaleFactor;
+                var angle = -MathF.Atan2(right.Y, right.X) * 180f / MathF.PI;
+                Rect? clip = null;
+                if (RectMask.GetClipRect(g.Transform) is { } c)
+                {
+                    var a = root.CanvasToScreen(c.Min);
+                    var b = root.CanvasToScreen(c.Max);
+                    clip = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+                    if (clip.Value.Width <= 0 || clip.Value.Height <= 0 || !clip.Value.Overlaps(Rect.FromMinMax(min, max))) continue;
+                }
+                items.Add(new UIDrawItem(g, layer, order++, color, corners, Rect.FromMinMax(min, max), (min + max) / 2, size, angle, clip, root.ScaleFactor));
+            }
+        }
+        return items;
     }
 
     private static void Collect(Transform t, Canvas layer, List<Graphic> into)
