@@ -46,7 +46,7 @@ public sealed partial class AudioTests
             });
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal(1, Regex.Matches(run.Output, "no sound device could be opened").Count);
+        Assert.Single(Regex.Matches(run.Output, "no sound device could be opened"));
         Assert.DoesNotContain("Audio: sound device opened.", run.Output);
         Assert.True(File.Exists(png), run.ToString());
     }

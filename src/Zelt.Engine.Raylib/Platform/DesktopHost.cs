@@ -53,6 +53,8 @@ public sealed class DesktopHost : IGameHost
         Engine.MakeCurrent();
         Fonts = new FontLibrary();
         Renderer = new SceneRenderer(Engine, Fonts);
+        Renderer.AddScenePass(new ParticlePainter(Engine));
+        Renderer.AddOverlayPass(new UiPainter(Engine));
         Render = Renderer.Render;
         Engine.SetService<ITextMeasurer>(Fonts);
         Engine.SetService<ITextureDecoder>(new RaylibTextureDecoder());

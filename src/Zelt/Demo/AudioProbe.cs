@@ -13,11 +13,13 @@ namespace Zelt.Demo;
 public sealed class AudioProbe : Behaviour
 {
     private const double LogEvery = 0.25;
+    private const double WarmUp = 0.5;
 
     private readonly Stopwatch _wall = new();
     private AudioSource? _source;
     private double _startPosition;
     private double _nextLog;
+    private double _startedAt;
 
     public double Seconds { get; set; } = 2;
     public AudioClip? Clip { get; set; }
@@ -28,6 +30,7 @@ public sealed class AudioProbe : Behaviour
         _source.Clip = Clip;
         _source.Loop = true;
         _source.Play();
+        _startedAt = Time.UnscaledTime;
         var device = AudioSystem.Of(SceneObject.Engine).Device;
         Log.Info($"audio-probe: device={device.Name} audible={device.IsAudible} clip={Clip}");
     }
@@ -37,7 +40,9 @@ public sealed class AudioProbe : Behaviour
         if (_source is null) return;
         if (!_wall.IsRunning)
         {
-            if (!_source.IsPlaying) return;
+            // Start-up frames are long (first glyphs, first uploads) and the engine clamps long frames, which a
+            // clock-driven device follows; measure from a settled frame on.
+            if (!_source.IsPlaying || Time.UnscaledTime - _startedAt < WarmUp) return;
             _wall.Start();
             _startPosition = _source.TimePrecise;
             Log.Info(Line("start", 0, _startPosition));
