@@ -31,6 +31,7 @@ public sealed class DesktopHost : IGameHost
     private bool _seenFocus;
     private bool _disposed;
     private double _probeStart;
+    private double _lastTime;
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -97,37 +98,44 @@ public sealed class DesktopHost : IGameHost
     public int Run()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var last = RL.GetTime();
-        _probeStart = last;
         var screenshotTaken = false;
         while (!RL.WindowShouldClose() && !Engine.QuitRequested)
         {
-            var now = RL.GetTime();
-            var dt = FrameCount == 0 ? FirstFrame : now - last;
-            last = now;
-            ProbePacing(now);
-            ReadWindow();
-            ReadInput();
-            Engine.Frame(dt);
-            AfterFrame?.Invoke();
-            FrameCount++;
-            var lastFrame = _options.Frames > 0 && FrameCount >= _options.Frames;
-            RL.BeginDrawing();
-            Render?.Invoke();
-            if (Render is null) RL.ClearBackground(new Raylib_cs.Color(8, 10, 20, 255));
-            foreach (var overlay in _overlays) overlay();
-            if (lastFrame && _options.ScreenshotPath is { } path)
-            {
-                SaveScreenshot(path);
-                screenshotTaken = true;
-            }
-            RL.EndDrawing();
+            var lastFrame = _options.Frames > 0 && FrameCount + 1 >= _options.Frames;
+            var shot = lastFrame ? _options.ScreenshotPath : null;
+            Step(shot);
+            screenshotTaken |= shot is not null;
             if (lastFrame) break;
         }
         if (!screenshotTaken && _options.ScreenshotPath is not null)
             Log.Warning("The window closed before the last frame; no screenshot was written.");
         Close();
         return 0;
+    }
+
+    /// <summary>
+    /// One iteration of the loop: read the window and input, run an engine frame with the real time since the last
+    /// step, draw, and (given a path) save the frame as a PNG before presenting it.
+    /// </summary>
+    public void Step(string? screenshotPath = null)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var now = RL.GetTime();
+        var dt = FrameCount == 0 ? FirstFrame : now - _lastTime;
+        if (FrameCount == 0) _probeStart = now;
+        _lastTime = now;
+        ProbePacing(now);
+        ReadWindow();
+        ReadInput();
+        Engine.Frame(dt);
+        AfterFrame?.Invoke();
+        FrameCount++;
+        RL.BeginDrawing();
+        Render?.Invoke();
+        if (Render is null) RL.ClearBackground(new Raylib_cs.Color(8, 10, 20, 255));
+        foreach (var overlay in _overlays) overlay();
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath);
+        RL.EndDrawing();
     }
 
     /// <summary>Writes what is drawn so far this frame to a PNG at <paramref name="path"/>.</summary>
