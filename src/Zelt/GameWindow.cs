@@ -1,4 +1,6 @@
 using Zelt.Cli;
+using Zelt.Engine.Core;
+using Zelt.Engine.Raylib.Platform;
 
 namespace Zelt;
 
@@ -7,7 +9,45 @@ public static class GameWindow
 {
     public static int Run(GameOptions options)
     {
-        Console.Error.WriteLine("zelt: the game window is not available in this build yet.");
-        return 3;
+        return RunHost(options, "zelt", host => TitleScene.Build(host));
     }
+
+    /// <summary>Opens a window with the shared options, lets <paramref name="build"/> fill it, runs the loop.</summary>
+    public static int RunHost(GameOptions options, string title, Action<DesktopHost> build, bool audio = true)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(ToHostOptions(options, title, audio));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"zelt: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            try
+            {
+                build(host);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Building the scene failed: {e.Message}", e);
+                return 1;
+            }
+            return host.Run();
+        }
+    }
+
+    public static DesktopHostOptions ToHostOptions(GameOptions options, string title, bool audio = true) => new()
+    {
+        Title = title,
+        Width = options.Window.Width,
+        Height = options.Window.Height,
+        Fullscreen = options.Fullscreen,
+        Frames = options.Frames,
+        ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
+        Audio = audio,
+    };
 }

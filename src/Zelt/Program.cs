@@ -14,5 +14,6 @@ public static class Program
     private static IEnumerable<Command> Subcommands()
     {
         yield return Commands.ChartCommand.Create();
+        yield return Commands.DemoCommand.Create();
     }
 }

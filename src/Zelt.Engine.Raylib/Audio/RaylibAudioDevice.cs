@@ -1,0 +1,91 @@
+using Zelt.Engine.Audio;
+using Zelt.Engine.Core;
+using RL = Raylib_cs.Raylib;
+
+namespace Zelt.Engine.Raylib.Audio;
+
+/// <summary>
+/// The sound card through raylib (miniaudio; PulseAudio, ALSA, …). Streaming MP3 clips play as music streams, one
+/// stream per voice, fed every <see cref="Update"/>; other clips are loaded once as sounds and every voice plays its
+/// own alias of that sound, so effects restart and overlap. Open it with <see cref="TryOpen"/>; when no device opens
+/// the host keeps the engine's silent device.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice
+{
+    private readonly List<RaylibVoice> _voices = [];
+    private float _masterVolume = 1f;
+    private bool _disposed;
+
+    private RaylibAudioDevice() { }
+
+    /// <summary>Opens the default playback device, or returns null when there is none.</summary>
+    public static RaylibAudioDevice? TryOpen()
+    {
+        RL.InitAudioDevice();
+        return RL.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
+    }
+
+    public string Name => "raylib";
+    public bool IsAudible => true;
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            foreach (var v in _voices) v.ApplyVolume();
+        }
+    }
+
+    public IReadOnlyList<IAudioVoice> Voices => _voices;
+
+    public AudioClip CreateClipFromMp3(string name, ReadOnlyMemory<byte> data, bool streaming)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var format = Mp3Decoder.ReadFormat(data, name);
+        var clip = AudioClip.CreateEncoded(name, data, "mp3", format.Channels, format.SampleRate, format.SampleFrames);
+        if (!streaming) clip.SetDeviceData(RaylibSoundData.FromMp3(clip));
+        return clip;
+    }
+
+    public IAudioVoice CreateVoice(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (clip.IsReleased) throw new ObjectDisposedException(clip.Name, $"The audio clip '{clip.Name}' has been released.");
+        RaylibVoice voice;
+        if (clip.IsEncoded && clip.DeviceData is not RaylibSoundData)
+        {
+            voice = new RaylibMusicVoice(this, clip);
+        }
+        else
+        {
+            if (clip.DeviceData is not RaylibSoundData)
+                clip.SetDeviceData(clip.IsEncoded ? RaylibSoundData.FromMp3(clip) : RaylibSoundData.FromPcm(clip));
+            voice = new RaylibSoundVoice(this, clip, (RaylibSoundData)clip.DeviceData!);
+        }
+        _voices.Add(voice);
+        voice.ApplyVolume();
+        return voice;
+    }
+
+    public void Update(float unscaledDeltaTime)
+    {
+        if (_disposed) return;
+        var dt = Math.Max(0, (double)unscaledDeltaTime);
+        foreach (var v in _voices.ToArray()) v.Update(dt);
+    }
+
+    internal void Remove(RaylibVoice voice) => _voices.Remove(voice);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var v in _voices.ToArray()) v.Dispose();
+        RL.CloseAudioDevice();
+        Log.Info("Audio device closed.");
+    }
+}

@@ -1,0 +1,163 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zelt.Engine.Audio;
+using Zelt.Engine.Core;
+using RL = Raylib_cs.Raylib;
+
+namespace Zelt.Engine.Raylib.Audio;
+
+/// <summary>
+/// A music stream decoded from MP3 bytes while it plays. The stream reports itself playing at once, but the device
+/// begins taking its audio a little later (about half a second through PulseAudio); the voice stays
+/// <see cref="AudioVoiceState.Starting"/> until the played position has moved, because the run's clock starts then.
+/// <see cref="Position"/> follows the device's played position, smoothed between the device's steps.
+/// </summary>
+public sealed unsafe class RaylibMusicVoice : RaylibVoice
+{
+    /// <summary>A device position this far from the smoothed clock replaces it outright (a seek, a loop, a stall).</summary>
+    private const double SnapDistance = 0.08;
+
+    private Music _music;
+    private byte* _bytes;
+    private bool _loaded;
+    private double _start;
+    private double _devicePosition;
+    private double _clock;
+
+    internal RaylibMusicVoice(RaylibAudioDevice device, AudioClip clip) : base(device, clip) { }
+
+    public override double Position => State switch
+    {
+        AudioVoiceState.Stopped => 0,
+        AudioVoiceState.Starting => _start,
+        _ => _clock,
+    };
+
+    /// <summary>The device's own played position at the last update (unsmoothed).</summary>
+    public double DevicePosition => _devicePosition;
+
+    public override void Play(double position)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (Clip.IsReleased) throw new ObjectDisposedException(Clip.Name, $"The audio clip '{Clip.Name}' has been released.");
+        EnsureLoaded();
+        RL.StopMusicStream(_music);
+        _start = Clamp(position);
+        RL.PlayMusicStream(_music);
+        if (_start > 0) RL.SeekMusicStream(_music, (float)_start);
+        _devicePosition = RL.GetMusicTimePlayed(_music);
+        _clock = _start;
+        State = AudioVoiceState.Starting;
+    }
+
+    public override void Seek(double position)
+    {
+        if (State == AudioVoiceState.Stopped || !_loaded) return;
+        var p = Clamp(position);
+        RL.SeekMusicStream(_music, (float)p);
+        _devicePosition = RL.GetMusicTimePlayed(_music);
+        if (State == AudioVoiceState.Starting || (State == AudioVoiceState.Paused && _resumeStarting)) _start = p;
+        _clock = p;
+    }
+
+    private bool _resumeStarting;
+
+    public override void Pause()
+    {
+        if (State is not (AudioVoiceState.Playing or AudioVoiceState.Starting)) return;
+        _resumeStarting = State == AudioVoiceState.Starting;
+        RL.PauseMusicStream(_music);
+        State = AudioVoiceState.Paused;
+    }
+
+    public override void Resume()
+    {
+        if (State != AudioVoiceState.Paused) return;
+        RL.ResumeMusicStream(_music);
+        State = _resumeStarting ? AudioVoiceState.Starting : AudioVoiceState.Playing;
+        if (_resumeStarting) _devicePosition = RL.GetMusicTimePlayed(_music);
+    }
+
+    public override void Stop()
+    {
+        if (_loaded) RL.StopMusicStream(_music);
+        State = AudioVoiceState.Stopped;
+        _clock = 0;
+    }
+
+    internal override void ApplyVolume()
+    {
+        if (_loaded) RL.SetMusicVolume(_music, EffectiveVolume);
+    }
+
+    private protected override void OnLoopChanged()
+    {
+        if (_loaded) _music.Looping = Loop;
+    }
+
+    internal override void Update(double dt)
+    {
+        if (!_loaded) return;
+        if (Clip.IsReleased)
+        {
+            Stop();
+            Unload();
+            return;
+        }
+        if (State is AudioVoiceState.Stopped or AudioVoiceState.Paused) return;
+        RL.UpdateMusicStream(_music);
+        if (!RL.IsMusicStreamPlaying(_music))
+        {
+            // A stream without looping stops itself at its end.
+            Stop();
+            return;
+        }
+        var device = (double)RL.GetMusicTimePlayed(_music);
+        if (State == AudioVoiceState.Starting)
+        {
+            if (Math.Abs(device - _devicePosition) < 1e-6) return;
+            State = AudioVoiceState.Playing;
+            _clock = device;
+        }
+        else
+        {
+            _clock += dt;
+            var length = Clip.LengthSeconds;
+            if (Loop && length > 0 && _clock >= length) _clock -= length;
+            var error = device - _clock;
+            if (Math.Abs(error) > SnapDistance) _clock = device;
+            else _clock += error * 0.2;
+        }
+        _devicePosition = device;
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        var data = Clip.EncodedData.Span;
+        // The decoder reads the bytes in place for the stream's whole life, so they live in unmanaged memory.
+        _bytes = (byte*)NativeMemory.Alloc((nuint)data.Length);
+        data.CopyTo(new Span<byte>(_bytes, data.Length));
+        fixed (byte* type = ".mp3\0"u8)
+            _music = RL.LoadMusicStreamFromMemory((sbyte*)type, _bytes, data.Length);
+        if (!RL.IsMusicValid(_music))
+        {
+            NativeMemory.Free(_bytes);
+            _bytes = null;
+            throw new AudioDecodeException($"The audio device could not open '{Clip.Name}' as an MP3 stream.");
+        }
+        _loaded = true;
+        _music.Looping = Loop;
+        ApplyVolume();
+    }
+
+    private protected override void Unload()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        RL.StopMusicStream(_music);
+        RL.UnloadMusicStream(_music);
+        NativeMemory.Free(_bytes);
+        _bytes = null;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Zelt.Engine.Raylib.Platform;
+
+/// <summary>How the desktop window opens and how long it runs.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "zelt";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Fullscreen { get; init; }
+    /// <summary>Run this many frames, then close (0 = until the window is closed or the game quits).</summary>
+    public int Frames { get; init; }
+    /// <summary>Full path of a PNG to write from the last frame (needs <see cref="Frames"/> or a quit).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Open the sound device; when false (or when it cannot open) the silent clock-driven device plays.</summary>
+    public bool Audio { get; init; } = true;
+    /// <summary>Multisample anti-aliasing (4x) on the window's framebuffer.</summary>
+    public bool Antialias { get; init; } = true;
+    /// <summary>Ask for vsync; when the display does not pace frames the host caps them at the refresh rate.</summary>
+    public bool VSync { get; init; } = true;
+}

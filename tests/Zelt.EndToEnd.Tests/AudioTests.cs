@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Zelt.EndToEnd.Tests;
+
+public sealed partial class AudioTests
+{
+    [DisplayFact]
+    public void MusicStreamAdvancesAtRealSpeedThroughTheSoundServer()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var run = ZeltRun.Start(["demo", "engine", "--audio-probe", "2", "--data-dir", dir.FullName]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Audio: sound device opened.", run.Output);
+        Assert.Contains("Backend:       miniaudio | PulseAudio", run.Output);
+        var done = ProbeDone().Match(run.Output);
+        Assert.True(done.Success, "no audio-probe summary line\n" + run);
+        var wall = double.Parse(done.Groups["wall"].Value, CultureInfo.InvariantCulture);
+        var advanced = double.Parse(done.Groups["advanced"].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(wall, 2.0, 2.5);
+        Assert.InRange(advanced / wall, 0.95, 1.05);
+        // Every sample moves forward: the position neither stalls nor races.
+        var samples = ProbeSample().Matches(run.Output)
+            .Select(m => (wall: double.Parse(m.Groups["wall"].Value, CultureInfo.InvariantCulture),
+                pos: double.Parse(m.Groups["pos"].Value, CultureInfo.InvariantCulture)))
+            .ToList();
+        Assert.True(samples.Count >= 6, run.ToString());
+        for (var i = 1; i < samples.Count; i++) Assert.True(samples[i].pos > samples[i - 1].pos, run.ToString());
+    }
+
+    [DisplayFact]
+    public void WithoutAnySoundDeviceTheDemoStillRunsAndSaysSoOnce()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var runtime = Directory.CreateTempSubdirectory("zelt-noaudio-");
+        var png = Path.Combine(dir.FullName, "silent.png");
+        var run = ZeltRun.Start(
+            ["demo", "engine", "--frames", "30", "--screenshot", png, "--data-dir", dir.FullName],
+            new Dictionary<string, string?>
+            {
+                // No sound server and no ALSA configuration: no backend can open a device.
+                ["XDG_RUNTIME_DIR"] = runtime.FullName,
+                ["PULSE_SERVER"] = "unix:" + Path.Combine(runtime.FullName, "no-such-socket"),
+                ["ALSA_CONFIG_PATH"] = Path.Combine(runtime.FullName, "no-such-alsa.conf"),
+            });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(Regex.Matches(run.Output, "no sound device could be opened"));
+        Assert.DoesNotContain("Audio: sound device opened.", run.Output);
+        Assert.True(File.Exists(png), run.ToString());
+    }
+
+    [DisplayFact]
+    public void SilentFallbackKeepsTimeForTheProbe()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var run = ZeltRun.Start(["demo", "engine", "--no-audio", "--audio-probe", "1", "--data-dir", dir.FullName]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("audio-probe: device=silent", run.Output);
+        var done = ProbeDone().Match(run.Output);
+        Assert.True(done.Success, run.ToString());
+        var ratio = double.Parse(done.Groups["advanced"].Value, CultureInfo.InvariantCulture)
+            / double.Parse(done.Groups["wall"].Value, CultureInfo.InvariantCulture);
+        Assert.InRange(ratio, 0.9, 1.1);
+    }
+
+    [GeneratedRegex(@"audio-probe: done wall=(?<wall>[0-9.]+) advanced=(?<advanced>-?[0-9.]+)")]
+    private static partial Regex ProbeDone();
+
+    [GeneratedRegex(@"audio-probe: sample wall=(?<wall>[0-9.]+) position=(?<pos>[0-9.]+)")]
+    private static partial Regex ProbeSample();
+}
