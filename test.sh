@@ -80,4 +80,11 @@ fi
 export ZELT_E2E_REQUIRED=1
 dotnet restore Zelt.slnx || exit 1
 dotnet build Zelt.slnx --no-restore -c Debug || exit 1
-dotnet test Zelt.slnx --no-build -c Debug "$@"
+log=$(mktemp)
+dotnet test Zelt.slnx --no-build -c Debug "$@" 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+# One closing line over all test projects.
+awk '/(Passed|Failed)! +- Failed: /{gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
+     END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+rm -f "$log"
+exit "$status"

@@ -10,7 +10,7 @@ public sealed class CameraRig : Behaviour
 {
     public Spline? Road { get; set; }
     public float Speed { get; set; } = 24f;
-    public float Start { get; set; } = 10f;
+    public float StartDistance { get; set; } = 10f;
     public float Height { get; set; } = 7f;
     public float Behind { get; set; } = 12f;
     public float LookAhead { get; set; } = 24f;
@@ -22,8 +22,8 @@ public sealed class CameraRig : Behaviour
     {
         if (Road is null) return;
         var length = Road.Length;
-        var span = MathF.Max(1, length - Start - LookAhead - 40f);
-        Distance = Start + (float)(Time.Now * Speed % span);
+        var span = MathF.Max(1, length - StartDistance - LookAhead - 40f);
+        Distance = StartDistance + (float)(Time.Now * Speed % span);
         var at = Road.Evaluate(Distance / length);
         var ahead = Road.Evaluate(Math.Min(1, (Distance + LookAhead) / length));
         var position = at.Position - at.Forward * Behind + at.Up * Height;
