@@ -54,6 +54,12 @@ public abstract partial class ExpandBehaviour : Behaviour
         return entry;
     }
 
+    /// <summary>Entries pending or active (fired ones leave at the end of their run).</summary>
+    internal int WaitCount =>
+        _queueFrameTime.Count + _queueUnScaleFrameTime.Count + _queueFrame.Count + _queueStep.Count + _queueUnScaleStep.Count
+        + _frameTimeActionInstances.Count + _unScaleFrameTimeActionInstances.Count + _frameActionInstance.Count
+        + _stepActionInstances.Count + _unScaleStepActionInstances.Count;
+
     /// <summary>Advances the frame-time and frame-count waits. Overrides call this first.</summary>
     protected override void Update()
     {

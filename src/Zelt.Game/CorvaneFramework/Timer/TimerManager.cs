@@ -75,6 +75,12 @@ public sealed class TimerManager : MonoSingleton<TimerManager>
         return entry;
     }
 
+    /// <summary>Entries pending or active (fired ones leave at the end of their run).</summary>
+    internal int WaitCount =>
+        _queueFrameTime.Count + _queueUnScaleFrameTime.Count + _queueFrame.Count + _queueStep.Count + _queueUnScaleStep.Count
+        + _frameTimeActionInstances.Count + _unScaleFrameTimeActionInstances.Count + _frameActionInstance.Count
+        + _stepActionInstances.Count + _unScaleStepActionInstances.Count;
+
     protected override void Update()
     {
         var scaled = Time.DeltaTime;
