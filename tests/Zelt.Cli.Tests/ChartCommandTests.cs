@@ -100,6 +100,7 @@ public class ChartCommandTests
     [InlineData("first-road-tilt.json", "Road_Ang90L at 0 s cannot start the road: it needs a road point before it")]
     [InlineData("empty-road.json", "the Road group is empty: the song has no length")]
     [InlineData("not-a-chart.json", "not a chart: no \"PointData\" list")]
+    [InlineData("endless.json", "road point at 5000 s is outside 0..3600 s")]
     public void InspectPrintsOnlyThePlanningErrorAndExitsTwo(string chart, string message)
     {
         var (code, output, error) = Run("chart", "inspect", Fixture(chart), "--json");

@@ -79,6 +79,11 @@ public sealed class WebRequests : IDisposable
         return Deliver(ct => FetchAsync(url, ct), r => Decode(r, decode), cancellationToken);
     }
 
+    /// <summary>Fetches a PNG or JPEG and decodes it through the engine's texture decoder.</summary>
+    public Task<DecodedWebResponse<Rendering.Texture2D>> GetTextureAsync(string url, string? textureName = null,
+        CancellationToken cancellationToken = default) =>
+        GetTextureAsync(url, bytes => Rendering.Texture2D.Decode(bytes, textureName ?? url), cancellationToken);
+
     /// <summary>The absolute address a request for <paramref name="url"/> goes to; null when it cannot be made absolute.</summary>
     public Uri? Resolve(string url)
     {

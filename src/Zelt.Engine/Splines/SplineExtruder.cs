@@ -19,7 +19,8 @@ namespace Zelt.Engine.Splines;
 /// Raising <see cref="ClipFrom"/> on a swept profile (a hold trail being eaten) keeps the built strip: eaten
 /// segments turn degenerate and only the first live ring moves, so each step costs one ring, not a rebuild.
 /// </para>
-/// The mesh is refreshed in LateUpdate when any input changed; call <see cref="Refresh"/> to build at once.
+/// The mesh is refreshed in LateUpdate when any input changed; call <see cref="Refresh"/> to build at once. It is
+/// shown through the object's <see cref="MeshFilter"/>, so a <see cref="MeshRenderer"/> beside it draws it.
 /// </summary>
 public sealed class SplineExtruder : Behaviour
 {
@@ -113,6 +114,13 @@ public sealed class SplineExtruder : Behaviour
 
     /// <summary>Texture v per world unit along the curve (profile sweeps).</summary>
     public float UvTiling { get => _uvTiling; set => Set(ref _uvTiling, value); }
+
+    /// <summary>Shows the mesh through the object's mesh filter (one is added when missing).</summary>
+    protected internal override void Awake()
+    {
+        var filter = GetComponent<MeshFilter>() ?? AddComponent<MeshFilter>();
+        filter.Mesh ??= Mesh;
+    }
 
     protected internal override void LateUpdate() => Refresh();
 

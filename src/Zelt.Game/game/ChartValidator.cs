@@ -151,6 +151,11 @@ public static class ChartValidator
         for (var i = 0; i < points.Count; i++)
         {
             var p = points[i];
+            if (p.startTime < 0)
+            {
+                problems.Add(new ChartProblem(ChartSeverity.Error,
+                    "a point before the music starts: the music clock begins at 0 s", title, i, p.startTime));
+            }
             if (i > 0 && p.startTime < points[i - 1].startTime)
             {
                 problems.Add(new ChartProblem(ChartSeverity.Error,
@@ -181,12 +186,27 @@ public static class ChartValidator
             return;
         }
 
-        var first = road[0];
-        if (first.tag is RoadPointTag.Road_Wave or RoadPointTag.Road_Ang90L or RoadPointTag.Road_Ang90R
-            or RoadPointTag.Road_TurnL or RoadPointTag.Road_TurnR)
+        // Rolls, loops and unknown tags lay no road while there is none yet, so the shape after them has nothing to
+        // build on either.
+        var laid = false;
+        for (var i = 0; i < road.Count && !laid; i++)
         {
-            problems.Add(new ChartProblem(ChartSeverity.Error,
-                $"the first road point is a {first.tag}, which needs a road point before it", title, 0, first.startTime));
+            var p = road[i];
+            switch (p.tag)
+            {
+                case RoadPointTag.Road_Wave or RoadPointTag.Road_Ang90L or RoadPointTag.Road_Ang90R
+                    or RoadPointTag.Road_TurnL or RoadPointTag.Road_TurnR:
+                    problems.Add(new ChartProblem(ChartSeverity.Error,
+                        i == 0
+                            ? $"the first road point is a {p.tag}, which needs a road point before it"
+                            : $"a {p.tag} needs a road point before it, and no earlier road point lays any road",
+                        title, i, p.startTime));
+                    laid = true;
+                    break;
+                case RoadPointTag.Road_Reset or RoadPointTag.Road_Jump or RoadPointTag.Road_Break:
+                    laid = true;
+                    break;
+            }
         }
 
         // Every shape measures the road up to its point's endTime, so a short point needs endTime = startTime too.
@@ -224,6 +244,13 @@ public static class ChartValidator
             problems.Add(new ChartProblem(ChartSeverity.Error,
                 "the song has no length: the last road point starts at 0 s or earlier", title, road.Count - 1, last.startTime));
         }
+        else if (last.startTime > MaxSongSeconds)
+        {
+            // The road is sampled every 0.02 s of music: an absurd length would exhaust memory before the run starts.
+            problems.Add(new ChartProblem(ChartSeverity.Error,
+                $"the song is longer than an hour (the last road point starts at {RoadDirection.PlainDecimal(last.startTime)} s)",
+                title, road.Count - 1, last.startTime));
+        }
         if (audioSeconds is { } seconds && last.startTime > seconds)
         {
             problems.Add(new ChartProblem(ChartSeverity.Error,
@@ -231,6 +258,9 @@ public static class ChartValidator
                 title, road.Count - 1, last.startTime));
         }
     }
+
+    /// <summary>Longest song the game plays.</summary>
+    public const float MaxSongSeconds = 3600f;
 
     private static void TryPlan(List<MusicPoint> road, List<ChartProblem> problems)
     {

@@ -25,6 +25,12 @@ public sealed class ChartInspection
     {
         var groups = MusicJson.Parse(chartText).Split();
         var roadPoints = groups.Road ?? throw new ChartException("the chart has no Road group");
+        // Planning cuts and samples by time: refuse times it cannot handle in bounded memory.
+        foreach (var p in roadPoints)
+        {
+            if (!(p.startTime >= 0) || p.startTime > ChartValidator.MaxSongSeconds)
+                throw new ChartException($"road point at {RoadDirection.PlainDecimal(p.startTime)} s is outside 0..{ChartValidator.MaxSongSeconds} s");
+        }
         var road = new RoadCtr { PlayerSpeed = playerSpeed, RoadPointList = roadPoints };
         road.Init();
         var tempo = new TempoCtr { TempoPointList = groups.Tempo ?? new List<MusicPoint>() };

@@ -165,6 +165,10 @@ public sealed class WebRequestsTests : IDisposable
         var bad = Run(() => _web.GetTextureAsync<string>(_server.Url("/cover.jpg"), _ => throw new InvalidDataException("not an image")));
         Assert.Equal(WebRequestResult.DecodeError, bad.Result);
         Assert.Equal("not an image", bad.Error);
+
+        // The engine's own decoder refuses bytes that are no image, as a decode error.
+        var notImage = Run(() => _web.GetTextureAsync(_server.Url("/cover.jpg")));
+        Assert.Equal(WebRequestResult.DecodeError, notImage.Result);
     }
 
     [Fact]

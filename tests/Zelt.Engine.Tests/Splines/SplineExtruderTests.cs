@@ -178,6 +178,8 @@ public sealed class SplineExtruderTests : IDisposable
         e.ClipFrom = 0.5;
         _host.Frame();
         Assert.Equal(50f, VisibleZ(e.Mesh).min, 3);
+        // Drawn through the object's mesh filter.
+        Assert.Same(e.Mesh, e.GetComponent<Zelt.Engine.Rendering.MeshFilter>()!.Mesh);
     }
 
     [Fact]

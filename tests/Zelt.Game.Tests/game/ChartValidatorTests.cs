@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zelt.Game.game;
 
 namespace Zelt.Game.Tests.game;
@@ -46,6 +47,58 @@ public class ChartValidatorTests
         var error = Assert.Single(report.Errors, e => e.Message.Contains(message));
         Assert.Equal(group, error.Group);
         Assert.Equal(index, error.Index);
+    }
+
+    private static string ChartWithRoad(string road, string tempo = "") =>
+        "{\"PointData\":[{\"title\":\"Sence\",\"data\":[]},{\"title\":\"Action\",\"data\":[]}," +
+        "{\"title\":\"Tempo\",\"data\":[" + tempo + "]},{\"title\":\"Road\",\"data\":[" + road + "]}]}";
+
+    private const string Reset1 = "{\"tag\":\"Road_Reset\",\"startTime\":1,\"endTime\":1}";
+    private const string Reset3 = "{\"tag\":\"Road_Reset\",\"startTime\":3,\"endTime\":3}";
+
+    /// <summary>
+    /// A roll, loop or unknown tag lays no road when nothing comes before it, so the shape after it has no previous
+    /// point either; that is reported at its place even when the chart has other errors.
+    /// </summary>
+    [Theory]
+    [InlineData("Road_Ang360", "Road_Wave")]
+    [InlineData("Road_Ring360", "Road_Ang90R")]
+    [InlineData("Road_Turn", "Road_TurnL")]
+    [InlineData("Road_Unknown", "Road_Wave")]
+    public void AShapeWithNoRoadBeforeItIsReportedAtItsPlace(string first, string second)
+    {
+        var road = $"{{\"tag\":\"{first}\",\"startTime\":0,\"endTime\":0}},{{\"tag\":\"{second}\",\"startTime\":1,\"endTime\":2,\"longPress\":true}},{Reset3}";
+        var outOfOrderTiles = "{\"tag\":\"Tempo_n\",\"startTime\":2},{\"tag\":\"Tempo_n\",\"startTime\":1}";
+        var report = ChartValidator.Validate(ChartWithRoad(road, outOfOrderTiles));
+        var error = Assert.Single(report.Errors, e => e.Group == MusicPointTag.Road);
+        Assert.Contains(second, error.Message);
+        Assert.Equal((1, 1f), (error.Index, error.Time));
+    }
+
+    /// <summary>The music clock starts at 0; a point before it used to make the road cutter run out of memory.</summary>
+    [Theory]
+    [InlineData(-0.5f)]
+    [InlineData(-1e30f)]
+    public void APointBeforeTheMusicStartsIsAnError(float start)
+    {
+        var early = string.Create(CultureInfo.InvariantCulture, $"{{\"tag\":\"Road_Break\",\"startTime\":{start:R},\"endTime\":{start:R},\"longPress\":true}}");
+        var report = ChartValidator.Validate(ChartWithRoad($"{early},{Reset1},{Reset3}"));
+        var error = Assert.Single(report.Errors);
+        Assert.Equal((MusicPointTag.Road, 0, start), (error.Group, error.Index, error.Time));
+        Assert.Contains("before the music starts", error.Message);
+    }
+
+    /// <summary>The road is sampled every 0.02 s: an absurd song length must be refused before planning, not exhaust memory.</summary>
+    [Theory]
+    [InlineData(3601f)]
+    [InlineData(1e30f)]
+    public void ASongLongerThanAnHourIsAnError(float end)
+    {
+        var late = string.Create(CultureInfo.InvariantCulture, $"{{\"tag\":\"Road_Reset\",\"startTime\":{end:R},\"endTime\":{end:R}}}");
+        var report = ChartValidator.Validate(ChartWithRoad($"{Reset1},{late}"));
+        var error = Assert.Single(report.Errors);
+        Assert.Equal((MusicPointTag.Road, 1, end), (error.Group, error.Index, error.Time));
+        Assert.Contains("longer than an hour", error.Message);
     }
 
     [Fact]

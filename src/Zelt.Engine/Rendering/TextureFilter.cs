@@ -1,0 +1,8 @@
+namespace Zelt.Engine.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,7 @@
+namespace Zelt.Engine.Rendering;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

@@ -1,0 +1,11 @@
+namespace Zelt.Engine.Tweening;
+
+/// <summary>How a looping tween starts its next pass.</summary>
+public enum LoopType
+{
+    /// <summary>Every pass runs from the start value to the end value.</summary>
+    Restart,
+
+    /// <summary>Passes alternate direction: start to end, then end back to start.</summary>
+    Yoyo,
+}

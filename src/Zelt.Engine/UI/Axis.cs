@@ -1,0 +1,7 @@
+namespace Zelt.Engine.UI;
+
+public enum Axis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,8 @@
+namespace Zelt.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

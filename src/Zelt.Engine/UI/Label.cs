@@ -1,0 +1,93 @@
+using System.Numerics;
+using Zelt.Engine.Rendering.Text;
+
+namespace Zelt.Engine.UI;
+
+/// <summary>
+/// Text in the rect, with the rich-text subset of <see cref="RichText"/>. Layout uses the engine's
+/// <see cref="ITextMeasurer"/> (the real font in the window, the headless approximation in tests) and is cached
+/// until text, sizes or the rect change.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+    private TextLayoutResult? _layout;
+    private object? _layoutKey;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public float FontSize { get; set; } = 32f;
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public float LineSpacing { get; set; } = 1f;
+    public bool RichText { get; set; } = true;
+    /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits the rect.</summary>
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; } = 10f;
+    public float MaxFontSize { get; set; } = 40f;
+
+    /// <summary>The laid-out lines for the current rect; lines past the rect's height are dropped when truncating.</summary>
+    public TextLayoutResult GetLayout(ITextMeasurer? measurer = null)
+    {
+        measurer ??= TextLayout.DefaultMeasurer;
+        var size = RectTransform.RectSize;
+        var key = (_text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, size, measurer);
+        if (_layout is not null && Equals(_layoutKey, key)) return _layout;
+        _layout = ComputeLayout(size, measurer);
+        _layoutKey = key;
+        return _layout;
+    }
+
+    private TextLayoutResult ComputeLayout(Vector2 size, ITextMeasurer m)
+    {
+        var wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
+        TextLayoutResult Run(float fontSize) => TextLayout.Layout(_text, new TextLayoutSettings
+        {
+            FontSize = fontSize, Style = FontStyle, MaxWidth = wrap ? size.X : float.PositiveInfinity, Wrap = wrap,
+            LineSpacing = LineSpacing, RichText = RichText,
+        }, m);
+
+        TextLayoutResult result;
+        if (BestFit)
+        {
+            var hi = (int)MathF.Floor(MathF.Max(MinFontSize, MaxFontSize));
+            var lo = (int)MathF.Ceiling(MathF.Min(MinFontSize, MaxFontSize));
+            result = Run(lo);
+            for (var s = hi; s >= lo; s--)
+            {
+                var r = Run(s);
+                if (r.Height <= size.Y + 1e-3f && r.Width <= size.X + 1e-3f)
+                {
+                    result = r;
+                    break;
+                }
+            }
+        }
+        else result = Run(FontSize);
+
+        if (VerticalOverflow == VerticalWrapMode.Overflow) return result;
+        var kept = result.Lines.Where(l => l.Top + l.Height <= size.Y + 1e-3f).ToList();
+        return kept.Count == result.Lines.Count ? result : new TextLayoutResult(kept, result.FontSize);
+    }
+
+    /// <summary>Size the text would take unwrapped (width) and wrapped at the rect's width (height).</summary>
+    public override Vector2 PreferredSize
+    {
+        get
+        {
+            var m = TextLayout.DefaultMeasurer;
+            var settings = new TextLayoutSettings { FontSize = FontSize, Style = FontStyle, LineSpacing = LineSpacing, RichText = RichText, Wrap = false };
+            var w = TextLayout.Layout(_text, settings, m).Width;
+            var wrapped = HorizontalOverflow == HorizontalWrapMode.Wrap
+                ? TextLayout.Layout(_text, settings with { Wrap = true, MaxWidth = RectTransform.RectSize.X }, m)
+                : TextLayout.Layout(_text, settings, m);
+            return new Vector2(w, wrapped.Height);
+        }
+    }
+}

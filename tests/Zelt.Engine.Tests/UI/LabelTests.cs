@@ -1,0 +1,111 @@
+using System.Numerics;
+using Zelt.Engine.Mathematics;
+using Zelt.Engine.Platform.Headless;
+using Zelt.Engine.Rendering.Text;
+using Zelt.Engine.UI;
+
+namespace Zelt.Engine.Tests.UI;
+
+public sealed class LabelTests
+{
+    [Fact]
+    public void Rich_text_gives_styled_runs()
+    {
+        var runs = RichText.Parse("Score <color=#FF0000><b>99</b></color> <size=20>x<i>2</i></size>");
+        Assert.Equal(
+        [
+            new TextRun("Score "),
+            new TextRun("99", Color.Red, null, FontStyle.Bold),
+            new TextRun(" "),
+            new TextRun("x", null, 20),
+            new TextRun("2", null, 20, FontStyle.Italic),
+        ], runs);
+        Assert.Equal("Score 99 x2", RichText.StripTags("Score <color=#FF0000><b>99</b></color> <size=20>x<i>2</i></size>"));
+    }
+
+    [Theory]
+    [InlineData("a <u>b</u>", "a <u>b</u>")] // unknown tag stays as text
+    [InlineData("a </b> b", "a </b> b")] // closes nothing
+    [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>")] // bad colour: both tags show
+    [InlineData("<size=-3>x</size>", "<size=-3>x</size>")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    [InlineData("<b>open to the end", "open to the end")]
+    [InlineData("<color=\"#00FF00\">go</color>", "go")]
+    [InlineData("<color=red>a</color><color=#11223344>b</color>", "ab")]
+    public void Malformed_markup_shows_as_typed(string input, string visible) =>
+        Assert.Equal(visible, RichText.StripTags(input));
+
+    [Fact]
+    public void Nested_colours_restore_the_outer_one()
+    {
+        var runs = RichText.Parse("<color=#00FF00>a<color=#0000FF>b</color>c</color>");
+        Assert.Equal([Color.Green, Color.Blue, Color.Green], runs.Select(r => r.Color!.Value));
+    }
+
+    private static TextLayoutResult Wrap(string text, float width, float size = 10) =>
+        TextLayout.Layout(text, new TextLayoutSettings { FontSize = size, MaxWidth = width }, HeadlessTextMeasurer.Instance);
+
+    [Theory]
+    // At size 10: letters 5.5, spaces 3. "hello world" = 58 wide.
+    [InlineData("hello world foo", 60, new[] { "hello world", "foo" })]
+    [InlineData("hello world foo", 45, new[] { "hello", "world", "foo" })]
+    [InlineData("hello world foo", 1000, new[] { "hello world foo" })]
+    [InlineData("line one\nline two", 1000, new[] { "line one", "line two" })]
+    [InlineData("abcdefghij", 30, new[] { "abcde", "fghij" })] // a word longer than a line is split
+    [InlineData("你好世界", 25, new[] { "你好", "世界" })] // wide characters break anywhere
+    [InlineData("得分 Score", 45, new[] { "得分", "Score" })]
+    public void Wrapping_with_the_headless_measurer(string text, float width, string[] lines)
+    {
+        var layout = Wrap(text, width);
+        Assert.Equal(lines, layout.Lines.Select(l => l.Text));
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= width + 1e-3f || l.Text.Length == 1));
+        Assert.Equal(lines.Length * 12, layout.Height, 3);
+    }
+
+    [Fact]
+    public void Styled_spans_keep_their_own_size_and_colour_on_the_line()
+    {
+        var layout = TextLayout.Layout("ab<size=20><color=#FF0000>cd</color></size>", new TextLayoutSettings { FontSize = 10 }, HeadlessTextMeasurer.Instance);
+        var line = Assert.Single(layout.Lines);
+        Assert.Equal(2, line.Spans.Count);
+        Assert.Equal(11, line.Spans[1].X, 3);
+        Assert.Equal(22, line.Spans[1].Width, 3);
+        Assert.Equal(24, line.Height, 3); // tallest run sets the line
+        Assert.Equal(Color.Red with { A = 0.5f }, line.Spans[1].Resolve(Color.White with { A = 0.5f }));
+        Assert.Equal(Color.Blue, line.Spans[0].Resolve(Color.Blue));
+    }
+
+    [Fact]
+    public void Label_truncates_to_its_rect_and_best_fit_shrinks_the_font()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var label = Ui.Rect("songText", canvas.Transform, Vector2.Zero, new Vector2(60, 30)).SceneObject.AddComponent<Label>();
+        label.FontSize = 10;
+        label.Text = "hello world foo bar baz qux";
+        Assert.Equal(["hello world", "foo bar baz"], label.GetLayout().Lines.Select(l => l.Text)); // 2 lines need 24 ≤ 30, 3 do not
+        label.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(3, label.GetLayout().Lines.Count);
+
+        label.VerticalOverflow = VerticalWrapMode.Truncate;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.BestFit = true;
+        label.MinFontSize = 2;
+        label.MaxFontSize = 20;
+        var fit = label.GetLayout();
+        Assert.Single(fit.Lines);
+        Assert.True(fit.Width <= 60);
+        Assert.Equal(4, fit.FontSize); // the text is 13.6 em wide: 4 × 13.6 = 54.4 fits, 5 does not
+    }
+
+    [Fact]
+    public void Lines_are_placed_by_alignment()
+    {
+        var layout = Wrap("ab\nabcd", 1000);
+        var box = new Zelt.Engine.Rendering.Rect(0, 0, 100, 100);
+        Assert.Equal(new Vector2(0, 100), layout.LineOrigin(0, box, TextAnchor.UpperLeft));
+        Assert.Equal(new Vector2(100 - 22, 100 - 12), layout.LineOrigin(1, box, TextAnchor.UpperRight));
+        Assert.Equal(new Vector2(50 - 5.5f, 50 + 12), layout.LineOrigin(0, box, TextAnchor.MiddleCenter));
+        Assert.Equal(new Vector2(0, 24), layout.LineOrigin(0, box, TextAnchor.LowerLeft));
+    }
+}
