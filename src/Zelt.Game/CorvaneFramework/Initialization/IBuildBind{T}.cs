@@ -1,0 +1,6 @@
+namespace Corvane;
+
+public interface IBuildBind<in T>
+{
+    void OnBuildBindSuccess(T t);
+}

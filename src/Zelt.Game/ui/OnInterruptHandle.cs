@@ -1,0 +1,3 @@
+namespace Corvane.UI;
+
+public delegate void OnInterruptHandle(PointerInterruptType interruptType);
