@@ -321,7 +321,8 @@ public sealed class Animator : Behaviour, IAnimationTickable
                 {
                     var e = events[i];
                     var at = Math.Min(e.Time, length);
-                    if (at >= length - Epsilon || !Due(k * period + 2 * length - at, lo, hi, fresh)) continue;
+                    // The turns belong to the way forth: the end to this pass, the start to the next.
+                    if (at >= length - Epsilon || at <= Epsilon || !Due(k * period + 2 * length - at, lo, hi, fresh)) continue;
                     Fire(clip, e);
                     if (serial != _serial) return;
                 }

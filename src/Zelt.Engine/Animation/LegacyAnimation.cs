@@ -120,24 +120,40 @@ public sealed class LegacyAnimation : Behaviour, IAnimationTickable
         if (once && t1 >= length - Epsilon) IsPlaying = false;
     }
 
+    // A ping-pong pass is forth and back (twice the length); on the way back an event at clip time e is passed at
+    // 2 × length − e into the pass. Events at either end are passed once per turn.
     private void FireEvents(AnimationClip clip, double t0, double t1, bool fresh)
     {
         var length = (double)clip.Length;
         var looping = clip.WrapMode is AnimationWrapMode.Loop or AnimationWrapMode.PingPong && length > 0;
+        var pingPong = looping && clip.WrapMode == AnimationWrapMode.PingPong;
+        var period = pingPong ? 2 * length : length;
         var lo = fresh ? t0 - Epsilon : t0 + Epsilon;
         var hi = t1 + Epsilon;
-        var firstPass = looping ? Math.Max(0, (long)Math.Floor(lo / length)) : 0;
-        var lastPass = looping ? Math.Min((long)Math.Floor(hi / length), firstPass + 100) : 0;
+        var firstPass = looping ? Math.Max(0, (long)Math.Floor(lo / period)) : 0;
+        var lastPass = looping ? Math.Min((long)Math.Floor(hi / period), firstPass + 100) : 0;
         if (!looping) hi = Math.Min(hi, length + Epsilon);
+        var events = clip.Events.ToArray();
         for (var k = firstPass; k <= lastPass; k++)
         {
-            foreach (var e in clip.Events.ToArray())
+            foreach (var e in events)
+                if (!FireIfDue(clip, e, k * period + Math.Min(e.Time, length), lo, hi, fresh)) return;
+            if (!pingPong) continue;
+            for (var i = events.Length - 1; i >= 0; i--)
             {
-                var at = k * length + Math.Min(e.Time, length);
-                if (!((fresh ? at >= lo : at > lo) && at <= hi)) continue;
-                AnimationEventDispatcher.Fire(SceneObject, clip, e);
-                if (!IsPlaying || !ReferenceEquals(CurrentClip, clip)) return;
+                var at = Math.Min(events[i].Time, length);
+                // The turns belong to the way forth: the end to this pass, the start to the next.
+                if (at >= length - Epsilon || at <= Epsilon) continue;
+                if (!FireIfDue(clip, events[i], k * period + 2 * length - at, lo, hi, fresh)) return;
             }
         }
+    }
+
+    /// <summary>Fires the event when <paramref name="at"/> is in the frame's span; false when it stopped or switched the clip.</summary>
+    private bool FireIfDue(AnimationClip clip, AnimationEvent e, double at, double lo, double hi, bool fresh)
+    {
+        if (!((fresh ? at >= lo : at > lo) && at <= hi)) return true;
+        AnimationEventDispatcher.Fire(SceneObject, clip, e);
+        return IsPlaying && ReferenceEquals(CurrentClip, clip);
     }
 }

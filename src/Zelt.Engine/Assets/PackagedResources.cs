@@ -47,11 +47,23 @@ public sealed class PackagedResources
         return false;
     }
 
-    public byte[] ReadBytes(string path) =>
-        TryReadBytes(path, out var bytes)
-            ? bytes
-            : throw new FileNotFoundException($"The packaged resource '{path}' was not found under '{Root}'.", path);
+    /// <summary>The resource's bytes; <see cref="FileNotFoundException"/> when absent, <see cref="IOException"/> when unreadable.</summary>
+    public byte[] ReadBytes(string path)
+    {
+        if (!TryFind(path, out var added, out var file))
+            throw new FileNotFoundException($"The packaged resource '{path}' was not found under '{Root}'.", path);
+        if (added is not null) return added;
+        try
+        {
+            return File.ReadAllBytes(file!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The packaged resource '{path}' ('{file}') cannot be read: {e.Message}", e);
+        }
+    }
 
+    /// <summary>False when the resource is absent, or (with a logged warning) unreadable.</summary>
     public bool TryReadBytes(string path, out byte[] bytes)
     {
         bytes = [];
@@ -66,12 +78,9 @@ public sealed class PackagedResources
             bytes = File.ReadAllBytes(file!);
             return true;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
+            Log.Warning($"The packaged resource '{path}' ('{file}') cannot be read: {e.Message}");
             return false;
         }
     }

@@ -113,6 +113,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_ping_pong_clip_fires_its_events_forth_and_back_and_once_per_turn()
+    {
+        var controller = new AnimatorController("bob");
+        var clip = Clip("Bob", 0.4f, 0, 1, AnimationWrapMode.PingPong);
+        clip.AddEvent(new AnimationEvent(0f, "DoEvent", 0));
+        clip.AddEvent(new AnimationEvent(0.1f, "DoEvent", 1));
+        controller.AddState("Bob", clip);
+        _receiver.Host = _host;
+        _animator.RuntimeAnimatorController = controller;
+        _host.Seconds(1.55, 0.05);
+        // 0.4 s forth, 0.4 s back: clip time 0.1 is passed at 0.1, 0.7, 0.9 and 1.5 s; the start at each turn.
+        Assert.Equal([(0, 0.05), (1, 0.1), (1, 0.7), (0, 0.8), (1, 0.9), (1, 1.5)],
+            _receiver.Calls.Select(c => (c.id, Math.Round(c.clock, 2))));
+    }
+
+    [Fact]
     public void Time_past_a_clip_end_carries_into_the_next_state_so_poses_match_across_frame_rates()
     {
         float XAfter(double frame)

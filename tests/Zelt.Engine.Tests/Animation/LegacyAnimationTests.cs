@@ -59,9 +59,34 @@ public sealed class LegacyAnimationTests : IDisposable
         Assert.False(anim.Play("none"));
     }
 
+    [Fact]
+    public void A_ping_pong_clip_fires_its_events_where_playback_passes_them_forth_and_back()
+    {
+        var obj = new SceneObject("x");
+        var anim = obj.AddComponent<LegacyAnimation>();
+        var clip = Pop();
+        clip.WrapMode = AnimationWrapMode.PingPong;
+        clip.AddEvent(new AnimationEvent(0f, "Tick"));
+        clip.AddEvent(new AnimationEvent(0.1f, "Tick"));
+        var counter = obj.AddComponent<Counter>();
+        counter.Host = _host;
+        anim.Clip = clip;
+        anim.Play();
+        _host.Seconds(1.55, 0.05);
+        // 0.4 s forth, 0.4 s back: clip time 0.1 is passed at 0.1, 0.7, 0.9 and 1.5 s; the start, once per turn.
+        Assert.Equal([0.05, 0.1, 0.7, 0.8, 0.9, 1.5], counter.Clocks.Select(c => Math.Round(c, 2)));
+    }
+
     private sealed class Counter : Behaviour
     {
         public int Ticks;
-        public void Tick() => Ticks++;
+        public HeadlessHost? Host;
+        public readonly List<double> Clocks = [];
+
+        public void Tick()
+        {
+            Ticks++;
+            if (Host is not null) Clocks.Add(Host.Clock);
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Zelt.Engine.Assets;
+using Zelt.Engine.Core;
+using Zelt.Engine.Platform.Headless;
 
 namespace Zelt.Engine.Tests.Assets;
 
@@ -38,6 +40,23 @@ public sealed class PackagedResourcesTests : IDisposable
         Assert.False(_resources.TryReadText("Nothing", out _));
         var e = Assert.Throws<FileNotFoundException>(() => _resources.ReadText("Nothing/here"));
         Assert.Contains("Nothing/here", e.Message);
+    }
+
+    [Fact]
+    public void A_resource_that_exists_but_cannot_be_read_says_why_instead_of_not_found()
+    {
+        // Two links pointing at each other: listed in the folder, unreadable even for a superuser.
+        File.CreateSymbolicLink(Path.Combine(_root, "Loop.json"), Path.Combine(_root, "Loop2.json"));
+        File.CreateSymbolicLink(Path.Combine(_root, "Loop2.json"), Path.Combine(_root, "Loop.json"));
+        using var host = new HeadlessHost();
+        Assert.True(_resources.Exists("Loop"));
+
+        var e = Assert.ThrowsAny<IOException>(() => _resources.ReadText("Loop"));
+        Assert.IsNotType<FileNotFoundException>(e);
+        Assert.Contains("Loop", e.Message);
+
+        Assert.False(_resources.TryReadText("Loop", out _));
+        Assert.Contains(host.Log, l => l.Level == LogLevel.Warning && l.Message.Contains("Loop"));
     }
 
     [Theory]
