@@ -276,9 +276,10 @@ public class Transform : Component
         if (!HasInterpolationInChain()) return LocalToWorldMatrix;
         if (_interpolate && StepPoseValid)
         {
-            // Offset of the real pose from the last step pose (set outside the step) is kept.
+            // Offsets of the real pose from the last step pose (set outside the step) are kept.
             var pos = Vector3.Lerp(StepPreviousPosition, StepCurrentPosition, alpha) + (Position - StepCurrentPosition);
-            var rot = Quaternion.Slerp(StepPreviousRotation, StepCurrentRotation, alpha);
+            var rotationOffset = Rotation * Quaternion.Inverse(StepCurrentRotation);
+            var rot = Quaternion.Normalize(rotationOffset * Quaternion.Slerp(StepPreviousRotation, StepCurrentRotation, alpha));
             return Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         }
         return _parent is null ? LocalToWorldMatrix : LocalMatrix * _parent.GetRenderMatrix(alpha);

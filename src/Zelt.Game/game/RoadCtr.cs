@@ -1,3 +1,4 @@
+using Corvane;
 using System.Numerics;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -13,7 +14,7 @@ namespace Zelt.Game.game;
 /// All planning and lookup works headless on data; the scene side (road object, builder, run-out spline) plugs in
 /// through <see cref="Init"/> and <see cref="RoadSampPoint"/>.
 /// </summary>
-public sealed class RoadCtr : Behaviour
+public sealed class RoadCtr : ExpandBehaviour
 {
     public const int SplineRate = 20;
 

@@ -1,3 +1,4 @@
+using Corvane;
 using Zelt.Engine.Core;
 using Zelt.Engine.Splines;
 
@@ -8,7 +9,7 @@ namespace Zelt.Game.game;
 /// a score, and looks up each tile's place on the road. The list is edited in place, so a replay starts from the
 /// already split list.
 /// </summary>
-public sealed class TempoCtr : Behaviour
+public sealed class TempoCtr : ExpandBehaviour
 {
     /// <summary>Lateral hit tolerance of a tile.</summary>
     public const float TempoGetOffsetX = 1.5f;
