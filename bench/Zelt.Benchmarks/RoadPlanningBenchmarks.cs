@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Zelt.Engine.Core;
 using Zelt.Game.game;
+using Zelt.Game.Tests.game;
 
 namespace Zelt.Benchmarks;
 
