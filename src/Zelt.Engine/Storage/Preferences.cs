@@ -15,7 +15,7 @@ namespace Zelt.Engine.Storage;
 /// A key holds one value of one kind; reading it as another kind gives the default (as does a missing key).
 /// </para>
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
@@ -37,6 +37,12 @@ public sealed class Preferences
         engine.GetOrCreateService(e => new Preferences(Path.Combine(DataFolder.Of(e).Path, FileName)));
 
     public static Preferences Current => Of(GameEngine.RequireCurrent());
+
+    /// <summary>Saves what is unsaved. The engine disposes its services when it shuts down, so closing the game keeps changes.</summary>
+    public void Dispose()
+    {
+        if (HasUnsavedChanges) Save();
+    }
 
     public string FilePath { get; }
 

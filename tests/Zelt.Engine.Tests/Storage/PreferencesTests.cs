@@ -131,6 +131,18 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Unsaved_changes_reach_the_disk_when_the_game_closes()
+    {
+        using (var host = new HeadlessHost())
+        {
+            host.Engine.SetService(new DataFolder(_folder));
+            Preferences.Current.SetString("userData", "{\"diamond\":300}");
+            host.Frame();
+        }
+        Assert.Equal("{\"diamond\":300}", new Preferences(FilePath).GetString("userData"));
+    }
+
+    [Fact]
     public void A_second_corrupt_document_in_the_same_second_keeps_the_first_copy()
     {
         File.WriteAllText(FilePath, "broken 1");
