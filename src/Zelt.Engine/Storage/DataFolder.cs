@@ -32,7 +32,7 @@ public sealed class DataFolder
         var fromEnv = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return new DataFolder(fromEnv);
         var xdg = environment("XDG_DATA_HOME");
-        // The base directory specification ignores relative values of XDG_DATA_HOME.
+        // A relative XDG_DATA_HOME is invalid by the XDG convention and is ignored.
         if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
             return new DataFolder(System.IO.Path.Combine(xdg, FolderName));
         var home = environment("HOME");
