@@ -65,7 +65,9 @@ public static class CommonOptions
         command.Options.Add(Report);
         Frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must be 0 or more.");
+            // Read the token: a value that is no number already has its own parse error, and converting it would throw.
+            if (r.Tokens is [var token] && int.TryParse(token.Value, out var frames) && frames < 0)
+                r.AddError("--frames must be 0 or more.");
         });
         Window.Validators.Add(r =>
         {

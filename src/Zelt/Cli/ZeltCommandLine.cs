@@ -12,6 +12,7 @@ public static class ZeltCommandLine
     {
         var root = new RootCommand("zelt — ride a winding road in time with the music. With no command, opens the game window.");
         CommonOptions.AddTo(root);
+        foreach (var version in root.Options.OfType<VersionOption>()) version.Action = new VersionAction();
         foreach (var sub in subcommands ?? []) root.Subcommands.Add(sub);
         root.SetAction(result => runGame(CommonOptions.Read(result)));
         return root;
