@@ -33,7 +33,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
         }
     }
 
-    public static bool HasInstance => IsLive(_published);
+    // The instance exists from the moment it is stored, also while its Init runs; a reader on another thread that
+    // goes on to Instance still waits for Init there.
+    public static bool HasInstance => IsLive(Volatile.Read(ref _instance));
 
     /// <summary>Adds the component to <paramref name="target"/> and initialises it, unless an instance lives already.</summary>
     public static void CreateInstance(SceneObject target)

@@ -121,6 +121,32 @@ public sealed class MonoSingletonTests : IDisposable
         Assert.NotSame(service, Service.Instance);
     }
 
+    private sealed class SelfAware : MonoSingleton<SelfAware>
+    {
+        public bool HadInstanceInInit;
+        public SelfAware? SeenInInit;
+
+        protected override void Init()
+        {
+            HadInstanceInInit = HasInstance;
+            SeenInInit = Instance;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_Init_runs_the_instance_being_made_already_counts_as_the_instance(bool onTarget)
+    {
+        SelfAware.SetInstanceNull();
+        if (onTarget) SelfAware.CreateInstance(new SceneObject("target"));
+        var instance = SelfAware.Instance;
+
+        Assert.True(instance.HadInstanceInInit);
+        Assert.Same(instance, instance.SeenInInit);
+        Assert.Single(_host.Engine.Scenes.Active.RootObjects, o => o.GetComponent<SelfAware>() is not null);
+    }
+
     [Fact]
     public void Concurrent_first_access_makes_one_component()
     {
