@@ -1,6 +1,7 @@
 using Zelt.Cli;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Platform;
+using Zelt.Engine.Storage;
 
 namespace Zelt;
 
@@ -27,6 +28,8 @@ public static class GameWindow
         }
         using (host)
         {
+            // --data-dir, then ZELT_DATA_DIR, then the XDG data folder: where the record and preferences live.
+            host.Engine.SetService(DataFolder.Resolve(options.DataDir));
             try
             {
                 build(host);
