@@ -17,7 +17,8 @@ namespace Zelt.Benchmarks;
 /// <summary>
 /// One drawn frame of N lit meshes in three colours: through the engine (scene objects, render world collection
 /// and sorting, materials, the scene renderer) against raw raylib drawing the same uploaded meshes with the same
-/// shader, matrices, colours and GL state (clockwise front faces, back faces culled, depth test and writes) in a
+/// shader, matrices, colours and GL state (clockwise front faces, back faces culled, depth test and writes, no
+/// blending) in a
 /// bare loop. The ratio Engine / Raw is the renderer's overhead (goal: within 1.2×). Both sides swap the same
 /// window, so both pay the same present. Setup draws a frame each way and refuses to run when the two images
 /// differ, so a change on one side cannot silently make the comparison unfair. Needs a display (xvfb-run);
@@ -107,11 +108,13 @@ public class DrawBenchmarks
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
         foreach (var (mesh, world, color) in _raw)
         {
             _rawShader.SetMaterial(color, Vector4.Zero, 1, new Vector4(1, 1, 0, 0));
             RL.DrawMesh(mesh, _rawMaterial, world);
         }
+        Rlgl.EnableColorBlend();
         glFrontFace(GlCounterClockwise);
         Rlgl.DisableDepthTest();
     }

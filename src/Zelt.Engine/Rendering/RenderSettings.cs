@@ -28,10 +28,10 @@ public sealed class RenderSettings
     public bool Bloom { get; set; } = true;
 
     /// <summary>Brightness (largest channel) above which a colour starts to glow.</summary>
-    public float BloomThreshold { get; set; } = 0.75f;
+    public float BloomThreshold { get; set; } = 0.7f;
 
     /// <summary>How strongly the glow is added back over the scene.</summary>
-    public float BloomIntensity { get; set; } = 0.8f;
+    public float BloomIntensity { get; set; } = 0.6f;
 
     /// <summary>How much of an object's colour the fog replaces at a distance (0 = none, 1 = all fog).</summary>
     public float FogFactor(float distance) =>
