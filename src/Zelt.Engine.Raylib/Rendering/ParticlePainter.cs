@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zelt.Engine.Core;
 using Zelt.Engine.Particles;
+using RenderWorld = Zelt.Engine.Rendering.RenderWorld;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
 
@@ -9,18 +10,13 @@ namespace Zelt.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws live particles as camera-facing billboards with a soft round sprite, after the blended meshes, additive or
-/// alpha-blended as the emitter asks, depth-tested without writing depth, faded by fog.
-/// <para>
-/// Emitters do not register with the render world, so the painter finds them by walking the loaded scenes each
-/// frame (<see cref="FindEmitters"/>); once they register as render sources this walk can go.
-/// </para>
+/// alpha-blended as the emitter asks, depth-tested without writing depth, faded by fog. Emitters come from the
+/// render world's sources (those with live particles on the camera's layers), placed at their interpolated pose.
 /// </summary>
 public sealed class ParticlePainter : IScenePass, IDisposable
 {
     private readonly GameEngine _engine;
-    private readonly List<ParticleEmitter> _emitters = [];
     private readonly Texture2D _dot;
-    private int _foundForFrame = -1;
 
     public ParticlePainter(GameEngine engine)
     {
@@ -36,20 +32,19 @@ public sealed class ParticlePainter : IScenePass, IDisposable
 
     public void DrawTransparent(SceneRenderer renderer, in CameraContext camera)
     {
-        FindEmitters();
         ParticlesDrawn = 0;
-        if (_emitters.Count == 0) return;
+        var emitters = RenderWorld.For(_engine).GetSources<ParticleEmitter>(camera.Camera);
+        if (emitters.Count == 0) return;
+        var alpha = _engine.InterpolationAlpha;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var additive in new[] { false, true })
+        for (var pass = 0; pass < 2; pass++)
         {
+            var additive = pass == 1;
             RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var e in _emitters)
-            {
-                if (e.Additive != additive || e.ParticleCount == 0 || !camera.Camera.DrawsLayer(e.SceneObject.Layer)) continue;
-                Draw(e, camera);
-            }
+            foreach (var e in emitters)
+                if (e.Additive == additive) Draw(e, camera, alpha);
             Rlgl.DrawRenderBatchActive();
             RL.EndBlendMode();
         }
@@ -58,9 +53,9 @@ public sealed class ParticlePainter : IScenePass, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Draw(ParticleEmitter emitter, in CameraContext camera)
+    private void Draw(ParticleEmitter emitter, in CameraContext camera, float alpha)
     {
-        var matrix = emitter.RenderMatrix;
+        var matrix = emitter.GetRenderMatrix(alpha);
         var local = emitter.SimulationSpace == SimulationSpace.Local;
         var fog = camera.Settings;
         foreach (ref readonly var p in emitter.Particles)
@@ -88,22 +83,6 @@ public sealed class ParticlePainter : IScenePass, IDisposable
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(g.X, g.Y, g.Z);
             Rlgl.End();
             ParticlesDrawn++;
-        }
-    }
-
-    /// <summary>Active emitters with live particles in the loaded scenes (walked once per frame).</summary>
-    private void FindEmitters()
-    {
-        var frame = _engine.Time.FrameCount;
-        if (frame == _foundForFrame) return;
-        _foundForFrame = frame;
-        _emitters.Clear();
-        foreach (var scene in new[] { _engine.Scenes.Active, _engine.Scenes.Persistent })
-        foreach (var root in scene.RootObjects)
-        {
-            if (!root.ActiveInHierarchy) continue;
-            foreach (var e in root.GetComponentsInChildren<ParticleEmitter>())
-                if (e.IsActiveAndEnabled && e.ParticleCount > 0) _emitters.Add(e);
         }
     }
 

@@ -13,7 +13,8 @@ namespace Zelt.Engine.Raylib.Rendering;
 /// <summary>
 /// Draws an engine's <see cref="RenderWorld"/> after each frame: cameras in depth order, each into its render
 /// texture or the window, with its clear mode, viewport and culling mask; the sky; opaque meshes in queue order, then
-/// blended ones far to near; 3D labels; particles (billboards); then the UI canvases over everything. Statistics of
+/// blended ones far to near; 3D labels; particles (billboards); the glow of bright colours over what the cameras drew
+/// into the window (<see cref="RenderSettings.Bloom"/>); then the UI canvases over everything. Statistics of
 /// the last frame are in <see cref="DrawCalls"/> and <see cref="Triangles"/>.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -23,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<RenderItem> _items = [];
     private readonly RMaterial _material;
     private readonly SkyPass _sky;
+    private readonly BloomPass _bloom;
     private readonly LabelPainter _labels;
     private readonly List<IOverlayPass> _overlays = [];
     private readonly List<IScenePass> _scenePasses = [];
@@ -40,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shaders[ShaderKind.Text] = _shaders[ShaderKind.ScrollingTexture];
         _material = RL.LoadMaterialDefault();
         _sky = new SkyPass();
+        _bloom = new BloomPass();
         _labels = new LabelPainter(fonts);
     }
 
@@ -68,6 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var screenW = RL.GetRenderWidth();
         var screenH = RL.GetRenderHeight();
         if (cameras.Count == 0) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var drewWindow = false;
         foreach (var camera in cameras)
         {
             if (camera.TargetTexture is { } rt)
@@ -77,8 +81,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 DrawCamera(world, camera, rt.Width, rt.Height);
                 RL.EndTextureMode();
             }
-            else DrawCamera(world, camera, screenW, screenH);
+            else
+            {
+                DrawCamera(world, camera, screenW, screenH);
+                drewWindow = true;
+            }
         }
+        if (drewWindow && world.Settings.Bloom) _bloom.Apply(screenW, screenH, world.Settings);
         // Screen space for what follows: pixels, origin top left.
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, screenW, screenH);
@@ -154,18 +163,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         world.CollectRenderers(_items, camera, alpha);
         RenderWorld.SortForDrawing(_items, position);
         var context = new CameraContext(camera, view, projection, position, rotation, vw, vh, settings);
+        // rlgl blends everything by default; opaque meshes must not turn see-through where a colour's alpha is below 1.
+        Rlgl.DisableColorBlend();
         var transparentStarted = false;
         foreach (var item in _items)
         {
             if (item.IsTransparent && !transparentStarted)
             {
                 transparentStarted = true;
+                Rlgl.EnableColorBlend();
                 foreach (var pass in _scenePasses) pass.DrawOpaque(this, context);
             }
             DrawItem(item);
         }
         if (!transparentStarted)
+        {
+            Rlgl.EnableColorBlend();
             foreach (var pass in _scenePasses) pass.DrawOpaque(this, context);
+        }
         foreach (var pass in _scenePasses) pass.DrawTransparent(this, context);
         _labels.Draw(world.GetLabels(camera), context, alpha);
         Rlgl.DrawRenderBatchActive();
@@ -238,6 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var s in _shaders.Values.Distinct()) s.Dispose();
         _shaders.Clear();
         _sky.Dispose();
+        _bloom.Dispose();
         Meshes.Dispose();
         Textures.Dispose();
         foreach (var pass in _overlays.OfType<IDisposable>()) pass.Dispose();

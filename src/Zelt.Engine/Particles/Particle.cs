@@ -5,7 +5,7 @@ namespace Zelt.Engine.Particles;
 
 /// <summary>
 /// One live particle as a renderer draws it: <see cref="Position"/> in the emitter's simulation space (see
-/// <see cref="ParticleEmitter.RenderMatrix"/>), current colour and size, rotation in degrees about the view axis.
+/// <see cref="ParticleEmitter.GetRenderMatrix"/>), current colour and size, rotation in degrees about the view axis.
 /// </summary>
 public struct Particle
 {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zelt.Engine.Animation;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
+using Zelt.Engine.Rendering;
 
 namespace Zelt.Engine.Particles;
 
@@ -12,12 +13,14 @@ namespace Zelt.Engine.Particles;
 /// colour over their life and die after their lifetime. Random values come from <see cref="GameRandom"/>, so a seeded
 /// test sees the same particles every run.
 /// <para>
-/// Renderers read <see cref="Particles"/> (live particles only) with <see cref="RenderMatrix"/>, and the look from
-/// <see cref="TextureName"/>, <see cref="MaterialName"/> and <see cref="Additive"/>. Deactivating the object stops and
-/// clears the emitter; with <see cref="PlayOnAwake"/> it starts again from the beginning when reactivated.
+/// While enabled on an active object the emitter is a render source of its engine's <see cref="RenderWorld"/>
+/// (<see cref="RenderWorld.GetSources{T}"/>). Renderers read <see cref="Particles"/> (live particles only) with
+/// <see cref="GetRenderMatrix"/>, and the look from <see cref="TextureName"/>, <see cref="MaterialName"/> and
+/// <see cref="Additive"/>. Deactivating the object stops and clears the emitter; with <see cref="PlayOnAwake"/> it
+/// starts again from the beginning when reactivated.
 /// </para>
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+public sealed class ParticleEmitter : Behaviour, IRenderSource
 {
     /// <summary>Gravity at a <see cref="GravityModifier"/> of 1, world units per second².</summary>
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
@@ -104,8 +107,18 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>The live particles, valid until the next simulation step.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    /// <summary>Maps particle positions to the world: the emitter's transform in local space, identity in world space.</summary>
-    public Matrix4x4 RenderMatrix => SimulationSpace == SimulationSpace.Local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+    /// <summary>Something to draw: enabled on an active object with live particles.</summary>
+    public bool IsVisible => IsActiveAndEnabled && _count > 0;
+
+    /// <summary>
+    /// Maps particle positions to the world for drawing: in local space the emitter's transform, blended between
+    /// physics steps by <paramref name="alpha"/> when it is interpolated (as mesh renderers are); identity in world space.
+    /// </summary>
+    public Matrix4x4 GetRenderMatrix(float alpha) =>
+        SimulationSpace == SimulationSpace.Local ? Transform.GetRenderMatrix(alpha) : Matrix4x4.Identity;
+
+    /// <summary><see cref="GetRenderMatrix"/> at the engine's current interpolation alpha.</summary>
+    public Matrix4x4 RenderMatrix => GetRenderMatrix(SceneObject.Engine.InterpolationAlpha);
 
     // ---------------------------------------------------------------- control
 
@@ -146,6 +159,7 @@ public sealed class ParticleEmitter : Behaviour
     protected internal override void OnEnable()
     {
         ParticleRunner.Of(SceneObject.Engine).Add(this);
+        RenderWorld.For(SceneObject.Engine).AddSource(this);
         if (PlayOnAwake) Play();
     }
 
@@ -153,6 +167,7 @@ public sealed class ParticleEmitter : Behaviour
     {
         Stop(clear: true);
         ParticleRunner.Of(SceneObject.Engine).Remove(this);
+        RenderWorld.For(SceneObject.Engine).RemoveSource(this);
     }
 
     // ---------------------------------------------------------------- simulation

@@ -77,7 +77,7 @@ public static class DemoRoad
         Color[] palette = [Cyan, Magenta, Gold];
         var materials = palette.Select(c =>
         {
-            var m = new Material(ShaderKind.Emissive, "tile") { Color = c * 0.6f };
+            var m = new Material(ShaderKind.Emissive, "tile") { Color = (c * 0.6f) with { A = 1 } };
             m.SetColor(MaterialProperty.EmissionColor, c);
             return m;
         }).ToArray();

@@ -9,7 +9,7 @@ namespace Zelt.Demo;
 
 /// <summary>
 /// The engine showcase: a winding four-lane road of a few hundred units with glowing lines and tiles, a burst of
-/// sparks, a camera that rides the curve, a gradient sky with fog, a 3D label, and a UI panel. Built from engine
+/// sparks, a camera that rides the curve, a gradient sky with fog, a 3D label riding ahead over the road, and a UI panel. Built from engine
 /// facilities only; it doubles as the desktop backend's smoke test.
 /// </summary>
 public static class EngineDemo
@@ -53,12 +53,10 @@ public static class EngineDemo
         var sparks = DemoRoad.Burst(road, 60f, DemoRoad.Gold, lane: 2);
 
         var gate = new SceneObject("Gate label");
-        var start = road.Evaluate(120 / road.Length);
-        gate.Transform.Position = start.Position + start.Up * 6f;
         var label = gate.AddComponent<TextLabel3D>();
         label.Text = "ZELT";
         label.FontSize = 64;
-        label.CharacterSize = 0.1f;
+        label.CharacterSize = 0.04f;
         label.Color = new Color(0.7f, 0.95f, 1f);
         label.Material.SetColor(MaterialProperty.UnderlayColor, new Color(1f, 0.2f, 0.8f, 0.7f));
 
@@ -73,6 +71,9 @@ public static class EngineDemo
         bursts.Road = road;
         bursts.Rig = rig;
         bursts.Emitter = sparks;
+        var ride = gate.AddComponent<RideAhead>();
+        ride.Road = road;
+        ride.Rig = rig;
 
         DemoPanel.Build(source);
     }
