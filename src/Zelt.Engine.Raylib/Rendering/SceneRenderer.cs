@@ -239,8 +239,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!ReferenceEquals(m, _boundMaterial)) BindMaterial(m, item.IsTransparent);
         var shader = _boundShader!;
         shader.SetBoundObject(item.World, viewProjection);
-        foreach (var part in gpu.Parts)
+        var parts = gpu.Parts;
+        for (var p = 0; p < parts.Count; p++)
         {
+            var part = parts[p];
             if (part.VaoId != _boundVao)
             {
                 if (!Rlgl.EnableVertexArray(part.VaoId))

@@ -193,7 +193,8 @@ public sealed class RenderWorld
         ranks?.Clear();
 
         var sortedKeys = keys.AsSpan(0, count);
-        sortedKeys.Sort(new SortKeyComparer());
+        // A cached delegate: the comparer overloads box the comparer and wrap it in a fresh delegate on every call.
+        sortedKeys.Sort(static (x, y) => SortKey.Compare(x, y));
         var copy = Scratch(ref t_sorted, count);
         span.CopyTo(copy);
         for (var i = 0; i < count; i++) span[i] = copy[sortedKeys[i].Index];
@@ -215,11 +216,8 @@ public sealed class RenderWorld
         public float Distance;
         public int Index;
         public bool Transparent;
-    }
 
-    private readonly struct SortKeyComparer : IComparer<SortKey>
-    {
-        public int Compare(SortKey x, SortKey y)
+        public static int Compare(in SortKey x, in SortKey y)
         {
             var c = x.Queue.CompareTo(y.Queue);
             if (c != 0) return c;
