@@ -15,18 +15,27 @@ namespace Zelt.Engine.Raylib.Rendering;
 public sealed class LabelPainter(FontLibrary fonts)
 {
     private static readonly Vector2 ShadowOffset = new(0.06f, -0.06f);
+    private readonly List<(TextLabel3D label, Vector3 at, float distance, int index)> _sorted = [];
 
     public void Draw(IReadOnlyList<TextLabel3D> labels, in CameraContext camera, float alpha)
     {
         if (labels.Count == 0) return;
         var position = camera.Position;
-        var sorted = labels.Select(l => (label: l, at: l.GetRenderPosition(alpha)))
-            .OrderByDescending(x => Vector3.DistanceSquared(x.at, position)).ToArray();
+        var sorted = _sorted;
+        sorted.Clear();
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var at = labels[i].GetRenderPosition(alpha);
+            sorted.Add((labels[i], at, Vector3.DistanceSquared(at, position), i));
+        }
+        // Far to near; equals keep their order.
+        sorted.Sort(static (x, y) => y.distance.CompareTo(x.distance) is var c && c != 0 ? c : x.index.CompareTo(y.index));
         Rlgl.DrawRenderBatchActive();
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (label, at) in sorted) DrawLabel(label, at, camera);
+        foreach (var (label, at, _, _) in sorted) DrawLabel(label, at, camera);
+        sorted.Clear();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();

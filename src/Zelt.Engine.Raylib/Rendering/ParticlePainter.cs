@@ -17,6 +17,7 @@ public sealed class ParticlePainter : IScenePass, IDisposable
 {
     private readonly GameEngine _engine;
     private readonly Texture2D _dot;
+    private readonly List<ParticleEmitter> _emitters = [];
 
     public ParticlePainter(GameEngine engine)
     {
@@ -33,7 +34,8 @@ public sealed class ParticlePainter : IScenePass, IDisposable
     public void DrawTransparent(SceneRenderer renderer, in CameraContext camera)
     {
         ParticlesDrawn = 0;
-        var emitters = RenderWorld.For(_engine).GetSources<ParticleEmitter>(camera.Camera);
+        var emitters = _emitters;
+        RenderWorld.For(_engine).CollectSources(emitters, camera.Camera);
         if (emitters.Count == 0) return;
         var alpha = _engine.InterpolationAlpha;
         Rlgl.DrawRenderBatchActive();
@@ -51,6 +53,7 @@ public sealed class ParticlePainter : IScenePass, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        emitters.Clear();
     }
 
     private void Draw(ParticleEmitter emitter, in CameraContext camera, float alpha)

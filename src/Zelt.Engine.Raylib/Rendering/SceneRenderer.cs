@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Text;
@@ -28,6 +29,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LabelPainter _labels;
     private readonly List<IOverlayPass> _overlays = [];
     private readonly List<IScenePass> _scenePasses = [];
+    private readonly MeshShader[] _distinctShaders;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<TextLabel3D> _labelList = [];
+
+    // What the mesh loop has bound, so runs of items with the same shader, material and mesh skip the switches.
+    private MeshShader? _boundShader;
+    private EngineMaterial? _boundMaterial;
+    private bool _boundBlended;
+    private Zelt.Engine.Rendering.Mesh? _lastMesh;
+    private GpuMesh? _lastGpu;
+    private uint _boundVao;
+    private uint _boundTexture;
+    private bool _depthMaskOn = true;
+    private bool _cullingOn = true;
 
     public SceneRenderer(GameEngine engine, FontLibrary fonts)
     {
@@ -40,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shaders[ShaderKind.Transparent] = new MeshShader("#define FADE\n#define EMISSIVE\n");
         _shaders[ShaderKind.ScrollingTexture] = new MeshShader("#define FADE\n");
         _shaders[ShaderKind.Text] = _shaders[ShaderKind.ScrollingTexture];
+        _distinctShaders = _shaders.Values.Distinct().ToArray();
         _material = RL.LoadMaterialDefault();
         _sky = new SkyPass();
         _bloom = new BloomPass();
@@ -67,7 +83,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures.BeginFrame();
         Fonts.Flush();
         var world = RenderWorld.For(_engine);
-        var cameras = world.GetCameras();
+        world.CollectCameras(_cameras);
+        var cameras = _cameras;
         var screenW = RL.GetRenderWidth();
         var screenH = RL.GetRenderHeight();
         if (cameras.Count == 0) RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -156,33 +173,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ambient = Rgb(settings.AmbientColor) * settings.AmbientIntensity;
         var fogColor = settings.FogColor.ToVector4();
         var fog = settings.FogEnabled ? new Vector3(1, settings.FogStart, settings.FogEnd) : Vector3.Zero;
-        foreach (var shader in _shaders.Values.Distinct())
+        foreach (var shader in _distinctShaders)
+        {
             shader.SetFrame(lightDir, lightColor, ambient, position, fogColor, fog);
+            shader.ForgetMaterial();
+        }
+        Rlgl.DisableShader();
 
         _items.Clear();
         world.CollectRenderers(_items, camera, alpha);
-        RenderWorld.SortForDrawing(_items, position);
+        RenderWorld.SortForDrawing(_items, position, groupOpaqueByMaterial: true);
         var context = new CameraContext(camera, view, projection, position, rotation, vw, vh, settings);
+        var viewProjection = view * projection;
         // rlgl blends everything by default; opaque meshes must not turn see-through where a colour's alpha is below 1.
         Rlgl.DisableColorBlend();
         var transparentStarted = false;
-        foreach (var item in _items)
+        foreach (ref readonly var item in CollectionsMarshal.AsSpan(_items))
         {
             if (item.IsTransparent && !transparentStarted)
             {
                 transparentStarted = true;
+                EndMeshRun();
                 Rlgl.EnableColorBlend();
                 foreach (var pass in _scenePasses) pass.DrawOpaque(this, context);
             }
-            DrawItem(item);
+            DrawItem(item, viewProjection);
         }
+        EndMeshRun();
         if (!transparentStarted)
         {
             Rlgl.EnableColorBlend();
             foreach (var pass in _scenePasses) pass.DrawOpaque(this, context);
         }
         foreach (var pass in _scenePasses) pass.DrawTransparent(this, context);
-        _labels.Draw(world.GetLabels(camera), context, alpha);
+        world.CollectLabels(_labelList, camera);
+        _labels.Draw(_labelList, context, alpha);
+        _labelList.Clear();
         Rlgl.DrawRenderBatchActive();
 
         Gl.FrontFace(Gl.CounterClockwise);
@@ -191,13 +217,69 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (partial) Rlgl.DisableScissorTest();
     }
 
-    private void DrawItem(in RenderItem item)
+    /// <summary>
+    /// Draws one item with what raylib's DrawMesh does (shader, diffuse texture in slot 0, model, normal and MVP
+    /// matrices, the vertex array), binding only what differs from the previous item. <see cref="EndMeshRun"/>
+    /// unbinds before anything else draws.
+    /// </summary>
+    private void DrawItem(in RenderItem item, in Matrix4x4 viewProjection)
     {
         var m = item.Material;
         if (m.Shader == ShaderKind.Sky) return;
-        if (!_shaders.TryGetValue(m.Shader, out var shader)) shader = _shaders[ShaderKind.Unlit];
-        var gpu = Meshes.Get(item.Mesh);
+        GpuMesh gpu;
+        if (ReferenceEquals(item.Mesh, _lastMesh)) gpu = _lastGpu!;
+        else
+        {
+            gpu = Meshes.Get(item.Mesh);
+            _lastMesh = item.Mesh;
+            _lastGpu = gpu;
+        }
         if (gpu.Parts.Count == 0) return;
+
+        if (!ReferenceEquals(m, _boundMaterial)) BindMaterial(m, item.IsTransparent);
+        var shader = _boundShader!;
+        shader.SetBoundObject(item.World, viewProjection);
+        var parts = gpu.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.VaoId != _boundVao)
+            {
+                if (!Rlgl.EnableVertexArray(part.VaoId))
+                {
+                    DrawWithRaylib(part, item.World);
+                    continue;
+                }
+                _boundVao = part.VaoId;
+            }
+            Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            DrawCalls++;
+        }
+        Triangles += gpu.TriangleCount;
+    }
+
+    /// <summary>A context without vertex arrays: let raylib bind the buffers, then restore what the loop had bound.</summary>
+    private void DrawWithRaylib(Raylib_cs.Mesh part, in Matrix4x4 world)
+    {
+        var material = _material;
+        material.Shader = _boundShader!.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Raylib_cs.Texture2D { Id = _boundTexture, Width = 1, Height = 1, Mipmaps = 1 };
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        RL.DrawMesh(part, material, ViewMath.ToRaylib(world));
+        DrawCalls++;
+        var shader = _boundShader;
+        var texture = _boundTexture;
+        _boundShader = null;
+        _boundVao = 0;
+        _boundTexture = 0;
+        BindShader(shader);
+        BindTexture(texture);
+    }
+
+    private void BindMaterial(EngineMaterial m, bool blended)
+    {
+        if (!_shaders.TryGetValue(m.Shader, out var shader)) shader = _shaders[ShaderKind.Unlit];
+        BindShader(shader);
 
         var color = m.Color.ToVector4();
         var emission = m.GetColor(MaterialProperty.EmissionColor).ToVector4();
@@ -216,28 +298,67 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texTransform = texture is RenderTexture
             ? new Vector4(scale.X, -scale.Y, offset.X, 1 - offset.Y)
             : new Vector4(scale.X, scale.Y, offset.X, -offset.Y);
-        shader.SetMaterial(color, emission, fade, texTransform);
+        shader.SetBoundMaterial(color, emission, fade, texTransform);
+        BindTexture(Textures.Sample(texture).Id);
 
-        var blended = item.IsTransparent;
-        if (blended) RL.BeginBlendMode(BlendMode.Alpha);
-        if (!m.DepthWrite || blended && !m.DepthWrite) Rlgl.DisableDepthMask();
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (blended && !_boundBlended) RL.BeginBlendMode(BlendMode.Alpha);
+        _boundBlended |= blended;
+        SetDepthMask(m.DepthWrite);
+        SetCulling(!m.DoubleSided);
+        _boundMaterial = m;
+    }
 
-        var material = _material;
-        material.Shader = shader.Shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Sample(texture);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
-        var world = ViewMath.ToRaylib(item.World);
-        foreach (var part in gpu.Parts)
+    private void BindShader(MeshShader shader)
+    {
+        if (ReferenceEquals(shader, _boundShader)) return;
+        shader.Bind();
+        _boundShader = shader;
+    }
+
+    private void BindTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    private void SetDepthMask(bool on)
+    {
+        if (on == _depthMaskOn) return;
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        _depthMaskOn = on;
+    }
+
+    private void SetCulling(bool on)
+    {
+        if (on == _cullingOn) return;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        _cullingOn = on;
+    }
+
+    /// <summary>Unbinds what the mesh loop bound and puts depth writes, culling and the blend mode back.</summary>
+    private void EndMeshRun()
+    {
+        if (_boundVao != 0) Rlgl.DisableVertexArray();
+        if (_boundTexture != 0)
         {
-            RL.DrawMesh(part, material, world);
-            DrawCalls++;
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
         }
-        Triangles += gpu.TriangleCount;
-
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
-        if (!m.DepthWrite) Rlgl.EnableDepthMask();
-        if (blended) RL.EndBlendMode();
+        if (_boundShader is not null) Rlgl.DisableShader();
+        SetDepthMask(true);
+        SetCulling(true);
+        if (_boundBlended) RL.EndBlendMode();
+        _boundShader = null;
+        _boundMaterial = null;
+        _boundBlended = false;
+        _boundVao = 0;
+        _boundTexture = 0;
+        _lastMesh = null;
+        _lastGpu = null;
     }
 
     internal static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Zelt.Engine.Core;
 
 namespace Zelt.Engine.Rendering;
@@ -15,7 +16,13 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = [];
     private readonly List<TextLabel3D> _labels = [];
     private readonly List<IRenderSource> _sources = [];
+    private readonly List<(Camera camera, long seq)> _cameraScratch = [];
     private long _seq;
+
+    // Scratch for SortForDrawing, reused so a frame's sort allocates nothing once warm.
+    [ThreadStatic] private static SortKey[]? t_keys;
+    [ThreadStatic] private static RenderItem[]? t_sorted;
+    [ThreadStatic] private static Dictionary<Material, int>? t_ranks;
 
     private RenderWorld(GameEngine engine) => Engine = engine;
 
@@ -46,11 +53,21 @@ public sealed class RenderWorld
     /// <summary>Enabled cameras on active objects, in drawing order: ascending depth, then the order they were enabled.</summary>
     public IReadOnlyList<Camera> GetCameras()
     {
-        var list = new List<(Camera camera, long seq)>();
+        var list = new List<Camera>();
+        CollectCameras(list);
+        return list.ToArray();
+    }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="GetCameras"/> returns, without allocating.</summary>
+    public void CollectCameras(List<Camera> into)
+    {
+        into.Clear();
+        _cameraScratch.Clear();
         foreach (var e in _cameras)
-            if (e.camera.IsActiveAndEnabled) list.Add(e);
-        list.Sort((a, b) => a.camera.Depth != b.camera.Depth ? a.camera.Depth.CompareTo(b.camera.Depth) : a.seq.CompareTo(b.seq));
-        return list.Select(e => e.camera).ToArray();
+            if (e.camera.IsActiveAndEnabled) _cameraScratch.Add(e);
+        _cameraScratch.Sort(static (a, b) => a.camera.Depth != b.camera.Depth ? a.camera.Depth.CompareTo(b.camera.Depth) : a.seq.CompareTo(b.seq));
+        foreach (var (camera, _) in _cameraScratch) into.Add(camera);
+        _cameraScratch.Clear();
     }
 
     /// <summary>The first enabled camera tagged "MainCamera" in enabling order.</summary>
@@ -64,11 +81,25 @@ public sealed class RenderWorld
         }
     }
 
-    public IReadOnlyList<Light> GetLights() => _lights.Where(l => l.IsActiveAndEnabled).ToArray();
+    public IReadOnlyList<Light> GetLights()
+    {
+        var list = new List<Light>(_lights.Count);
+        foreach (var l in _lights)
+            if (l.IsActiveAndEnabled) list.Add(l);
+        return list.ToArray();
+    }
 
-    /// <summary>The brightest enabled directional light, or null.</summary>
-    public Light? Sun => _lights.Where(l => l.IsActiveAndEnabled && l.Type == LightType.Directional)
-        .OrderByDescending(l => l.Intensity).FirstOrDefault();
+    /// <summary>The brightest enabled directional light (the first enabled of equals), or null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            foreach (var l in _lights)
+                if (l.IsActiveAndEnabled && l.Type == LightType.Directional && (best is null || l.Intensity.CompareTo(best.Intensity) > 0)) best = l;
+            return best;
+        }
+    }
 
     /// <summary>
     /// Adds one item per (visible mesh renderer, material) to <paramref name="into"/>, with world matrices blended by
@@ -102,31 +133,143 @@ public sealed class RenderWorld
     /// Drawing order for one camera: by render queue; opaque items keep their collection order inside a queue;
     /// blended items by sorting order, then far to near from <paramref name="cameraPosition"/>.
     /// </summary>
-    public static void SortForDrawing(List<RenderItem> items, Vector3 cameraPosition)
+    public static void SortForDrawing(List<RenderItem> items, Vector3 cameraPosition) =>
+        SortForDrawing(items, cameraPosition, groupOpaqueByMaterial: false);
+
+    /// <summary>
+    /// As <see cref="SortForDrawing(List{RenderItem}, Vector3)"/>; with <paramref name="groupOpaqueByMaterial"/>,
+    /// opaque items inside a queue are grouped by shader kind, then by material (in order of first appearance), then
+    /// collection order, so a renderer switches shader and material state once per group. With depth writes the
+    /// image does not depend on the order of opaque items (except where surfaces coincide exactly); an opaque item
+    /// that does not write depth does depend on it, so items never move across one.
+    /// </summary>
+    public static void SortForDrawing(List<RenderItem> items, Vector3 cameraPosition, bool groupOpaqueByMaterial)
     {
-        var keyed = items.Select((item, index) => (item, index, dist: Vector3.DistanceSquared(item.Position, cameraPosition))).ToList();
-        keyed.Sort((x, y) =>
+        var count = items.Count;
+        if (count < 2) return;
+        var span = CollectionsMarshal.AsSpan(items);
+        var keys = Scratch(ref t_keys, count);
+        var ranks = groupOpaqueByMaterial ? t_ranks ??= new Dictionary<Material, int>(ReferenceEqualityComparer.Instance) : null;
+        ranks?.Clear();
+        var segment = 0;
+        for (var i = 0; i < count; i++)
         {
-            var q = x.item.Queue.CompareTo(y.item.Queue);
-            if (q != 0) return q;
-            if (x.item.IsTransparent)
+            ref readonly var item = ref span[i];
+            var material = item.Material;
+            var queue = material.RenderQueue;
+            var transparent = queue >= RenderQueue.TransparentThreshold;
+            ref var key = ref keys[i];
+            key.Queue = queue;
+            key.Index = i;
+            key.Transparent = transparent;
+            if (transparent)
             {
-                var s = x.item.SortingOrder.CompareTo(y.item.SortingOrder);
-                if (s != 0) return s;
-                var d = y.dist.CompareTo(x.dist);
-                if (d != 0) return d;
+                key.Band = item.SortingOrder;
+                key.Shader = 0;
+                key.Rank = 0;
+                key.Distance = Vector3.DistanceSquared(item.Position, cameraPosition);
+                continue;
             }
-            return x.index.CompareTo(y.index);
-        });
-        items.Clear();
-        items.AddRange(keyed.Select(k => k.item));
+            key.Distance = 0;
+            if (ranks is null)
+            {
+                key.Band = 0;
+                key.Shader = 0;
+                key.Rank = 0;
+                continue;
+            }
+            var barrier = !material.DepthWrite;
+            if (barrier) segment++;
+            key.Band = segment;
+            key.Shader = barrier ? 0 : (int)material.Shader;
+            if (!ranks.TryGetValue(material, out var rank))
+            {
+                rank = ranks.Count;
+                ranks[material] = rank;
+            }
+            key.Rank = barrier ? 0 : rank;
+            if (barrier) segment++;
+        }
+        ranks?.Clear();
+
+        var sortedKeys = keys.AsSpan(0, count);
+        // A cached delegate: the comparer overloads box the comparer and wrap it in a fresh delegate on every call.
+        sortedKeys.Sort(static (x, y) => SortKey.Compare(x, y));
+        var copy = Scratch(ref t_sorted, count);
+        span.CopyTo(copy);
+        for (var i = 0; i < count; i++) span[i] = copy[sortedKeys[i].Index];
+        Array.Clear(copy, 0, count); // drop the references until the next sort
+    }
+
+    private static T[] Scratch<T>(ref T[]? array, int count)
+    {
+        if (array is null || array.Length < count) array = new T[Math.Max(count, array is null ? 64 : array.Length * 2)];
+        return array;
+    }
+
+    private struct SortKey
+    {
+        public int Queue;
+        public int Band; // sorting order for blended items, the segment between depth-write barriers for opaque ones
+        public int Shader;
+        public int Rank;
+        public float Distance;
+        public int Index;
+        public bool Transparent;
+
+        public static int Compare(in SortKey x, in SortKey y)
+        {
+            var c = x.Queue.CompareTo(y.Queue);
+            if (c != 0) return c;
+            c = x.Band.CompareTo(y.Band);
+            if (c != 0) return c;
+            if (x.Transparent)
+            {
+                c = y.Distance.CompareTo(x.Distance);
+                if (c != 0) return c;
+            }
+            else
+            {
+                c = x.Shader.CompareTo(y.Shader);
+                if (c != 0) return c;
+                c = x.Rank.CompareTo(y.Rank);
+                if (c != 0) return c;
+            }
+            return x.Index.CompareTo(y.Index);
+        }
     }
 
     /// <summary>Enabled 3D labels on active objects (only those on the camera's layers when one is given).</summary>
-    public IReadOnlyList<TextLabel3D> GetLabels(Camera? camera = null) =>
-        _labels.Where(l => l.IsActiveAndEnabled && !string.IsNullOrEmpty(l.Text) && (camera is null || camera.DrawsLayer(l.SceneObject.Layer))).ToArray();
+    public IReadOnlyList<TextLabel3D> GetLabels(Camera? camera = null)
+    {
+        var list = new List<TextLabel3D>();
+        CollectLabels(list, camera);
+        return list.ToArray();
+    }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="GetLabels"/> returns, without allocating.</summary>
+    public void CollectLabels(List<TextLabel3D> into, Camera? camera = null)
+    {
+        into.Clear();
+        foreach (var l in _labels)
+            if (l.IsActiveAndEnabled && !string.IsNullOrEmpty(l.Text) && (camera is null || camera.DrawsLayer(l.SceneObject.Layer)))
+                into.Add(l);
+    }
 
     /// <summary>Registered sources of one kind that are visible (and on the camera's layers when one is given).</summary>
-    public IReadOnlyList<T> GetSources<T>(Camera? camera = null) where T : IRenderSource =>
-        _sources.OfType<T>().Where(s => s.IsVisible && s.SceneObject && (camera is null || camera.DrawsLayer(s.SceneObject.Layer))).ToArray();
+    public IReadOnlyList<T> GetSources<T>(Camera? camera = null) where T : IRenderSource
+    {
+        var list = new List<T>();
+        CollectSources(list, camera);
+        return list.ToArray();
+    }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with what <see cref="GetSources{T}"/> returns, without allocating.</summary>
+    public void CollectSources<T>(List<T> into, Camera? camera = null) where T : IRenderSource
+    {
+        into.Clear();
+        foreach (var source in _sources)
+            if (source is T s && s.IsVisible && s.SceneObject && (camera is null || camera.DrawsLayer(s.SceneObject.Layer)))
+                into.Add(s);
+    }
 }

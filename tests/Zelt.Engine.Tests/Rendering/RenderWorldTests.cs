@@ -94,6 +94,71 @@ public sealed class RenderWorldTests : IDisposable
     }
 
     [Fact]
+    public void Grouping_opaque_items_by_material_never_crosses_a_depth_write_barrier_or_touches_blended_order()
+    {
+        var lit = new Material(ShaderKind.Lit, "lit");
+        var other = new Material(ShaderKind.Lit, "other");
+        var unlit = new Material(ShaderKind.Unlit, "unlit");
+        var overlay = new Material(ShaderKind.Lit, "overlay") { DepthWrite = false };
+        var glass = new Material(ShaderKind.Transparent);
+        var a1 = Renderable("a1", material: lit);
+        var u1 = Renderable("u1", material: unlit);
+        var b1 = Renderable("b1", material: other);
+        var a2 = Renderable("a2", material: lit);
+        var near = Renderable("near", material: glass);
+        near.Transform.Position = new Vector3(0, 0, 5);
+        var b2 = Renderable("b2", material: other);
+        var barrier = Renderable("barrier", material: overlay);
+        var far = Renderable("far", material: glass);
+        far.Transform.Position = new Vector3(0, 0, 50);
+        var a3 = Renderable("a3", material: lit);
+        var u2 = Renderable("u2", material: unlit);
+
+        var items = _world.GetRenderItems();
+        RenderWorld.SortForDrawing(items, Vector3.Zero, groupOpaqueByMaterial: true);
+        // Before the barrier: the lit kind first, its materials in order of first appearance, then the unlit kind.
+        Assert.Equal([a1, a2, b1, b2, u1, barrier, a3, u2, far, near], items.Select(i => i.Renderer));
+
+        items = _world.GetRenderItems();
+        RenderWorld.SortForDrawing(items, Vector3.Zero, groupOpaqueByMaterial: false);
+        Assert.Equal([a1, u1, b1, a2, b2, barrier, a3, u2, far, near], items.Select(i => i.Renderer));
+    }
+
+    [Fact]
+    public void Collecting_into_a_list_gives_what_the_getters_return()
+    {
+        var late = new SceneObject("late").AddComponent<Camera>();
+        late.Depth = 2;
+        var first = new SceneObject("first").AddComponent<Camera>();
+        var second = new SceneObject("second").AddComponent<Camera>();
+        var cameras = new List<Camera> { late };
+        _world.CollectCameras(cameras);
+        Assert.Equal([first, second, late], cameras);
+        Assert.Equal(cameras, _world.GetCameras());
+
+        var dim = new SceneObject("dim").AddComponent<Light>();
+        dim.Intensity = 0.5f;
+        var bright = new SceneObject("bright").AddComponent<Light>();
+        bright.Intensity = 2;
+        var alsoBright = new SceneObject("alsoBright").AddComponent<Light>();
+        alsoBright.Intensity = 2;
+        Assert.Same(bright, _world.Sun);
+        bright.Enabled = false;
+        Assert.Same(alsoBright, _world.Sun);
+
+        var shown = new SceneObject("shown").AddComponent<TextLabel3D>();
+        shown.Text = "hi";
+        var hidden = new SceneObject("hidden").AddComponent<TextLabel3D>();
+        hidden.Text = "no";
+        hidden.SceneObject.Layer = 3;
+        first.CullingMask = 1;
+        var labels = new List<TextLabel3D> { hidden };
+        _world.CollectLabels(labels, first);
+        Assert.Equal([shown], labels);
+        Assert.Equal(labels, _world.GetLabels(first));
+    }
+
+    [Fact]
     public void Labels_lights_and_settings_are_per_engine()
     {
         var label = new SceneObject("GameScoreText1").AddComponent<TextLabel3D>();
