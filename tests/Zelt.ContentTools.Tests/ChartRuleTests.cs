@@ -192,8 +192,9 @@ public class ChartRuleTests(CatalogueFixture fixture)
     public void Song_tempos_and_styles_spread_across_the_set()
     {
         Assert.Equal(new[] { "easy", "hard", "normal" }, fixture.Songs.Select(s => s.Song.Style).Distinct().Order());
-        Assert.InRange(fixture.Songs.Min(s => s.Song.Bpm), 85, 95);
-        Assert.InRange(fixture.Songs.Max(s => s.Song.Bpm), 170, 176);
+        Assert.All(fixture.Songs, s => Assert.InRange(s.Song.Bpm, 90, 175));
+        Assert.InRange(fixture.Songs.Min(s => s.Song.Bpm), 90, 100);
+        Assert.InRange(fixture.Songs.Max(s => s.Song.Bpm), 165, 175);
         Assert.Equal(fixture.Songs.Count, fixture.Songs.Select(s => s.Song.Genre).Distinct().Count());
     }
 }

@@ -79,7 +79,7 @@ public static class DemoCatalogue
         Artist = "Slow Kettle",
         Style = "easy",
         Genre = "lo-fi",
-        Bpm = 88,
+        Bpm = 90,
         Key = new MusicalKey(5, MusicalKey.Major),
         UnlockCost = 0,
         Hot = false,
