@@ -130,7 +130,7 @@ public sealed class DesktopNativeSdk : IJavaObject, IDisposable
     private static string? Arg(object?[] args, int index) =>
         index < args.Length ? Convert.ToString(args[index], CultureInfo.InvariantCulture) : null;
 
-    private DesktopAdLayer Layer() => _layer is { IsDestroyed: false } l ? l : _layer = DesktopAdLayer.Create(_engine);
+    private DesktopAdLayer Layer() => _layer is { IsDestroyed: false } l ? l : _layer = DesktopAdLayer.Create(_engine, Cover, Uncover);
 
     private void ShowVideo(string sceneName)
     {
