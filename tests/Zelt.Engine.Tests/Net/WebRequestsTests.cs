@@ -115,7 +115,8 @@ public sealed class WebRequestsTests : IDisposable
     {
         using var cts = new CancellationTokenSource();
         var task = _host.StartInFrame(() => _web.GetAsync(_server.Url("/held"), cts.Token));
-        _host.RunUntil(() => _server.RequestCount > 0, frame: 0.001);
+        // The request travels in real time on another thread; 30 s of game time can pass before it arrives on a busy machine.
+        Assert.True(SpinWait.SpinUntil(() => _server.RequestCount > 0, TimeSpan.FromSeconds(20)), "the request never reached the server");
         _host.Frames(3);
         Assert.False(task.IsCompleted);
         cts.Cancel();
