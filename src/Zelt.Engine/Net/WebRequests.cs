@@ -119,7 +119,17 @@ public sealed class WebRequests : IDisposable
             if (response.Content.Headers.ContentLength is { } declared && declared > MaxBodyBytes)
                 return Failed(address, WebRequestResult.TooLarge, status, $"the body of {declared} bytes exceeds the limit of {MaxBodyBytes}");
             await using var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
-            var bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token).ConfigureAwait(false);
+            byte[]? bytes;
+            try
+            {
+                bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+            {
+                // A compressed body that does not decompress (gzip and deflate raise one, brotli the other): the
+                // transfer failed, like a cut connection.
+                return Failed(address, WebRequestResult.NetworkError, status, $"the compressed body is corrupt: {e.Message}");
+            }
             if (bytes is null)
                 return Failed(address, WebRequestResult.TooLarge, status, $"the body exceeds the limit of {MaxBodyBytes} bytes");
             return status >= 400

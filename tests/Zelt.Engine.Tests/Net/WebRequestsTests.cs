@@ -97,6 +97,25 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void A_corrupt_compressed_body_is_a_failed_result_not_an_exception(string encoding)
+    {
+        _server.Map("/corrupt", async c =>
+        {
+            c.Response.AddHeader("Content-Encoding", encoding);
+            var garbage = Enumerable.Range(0, 600).Select(i => (byte)(i * 37 + 11)).ToArray();
+            c.Response.ContentLength64 = garbage.Length;
+            await c.Response.OutputStream.WriteAsync(garbage);
+        });
+        var response = Run(() => _web.GetAsync(_server.Url("/corrupt")));
+        Assert.Equal(WebRequestResult.NetworkError, response.Result);
+        Assert.False(response.IsSuccess);
+        Assert.NotNull(response.Error);
+    }
+
+    [Theory]
     [InlineData("/declared-big")]
     [InlineData("/chunked-big")]
     public void A_body_over_the_limit_is_an_error(string path)
