@@ -97,6 +97,18 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("http://host/cdn", "Game/a.json", "http://host/cdn/Game/a.json")]
+    [InlineData("http://host/cdn/", "Game/a.json", "http://host/cdn/Game/a.json")]
+    [InlineData("http://host/a/cdn", "/Game/a.json", "http://host/a/cdn/Game/a.json")]
+    [InlineData("http://host", "Game/a.json", "http://host/Game/a.json")]
+    public void A_base_without_a_trailing_slash_keeps_its_last_segment(string baseUrl, string path, string expected)
+    {
+        Assert.Equal(expected, WebRequests.Join(baseUrl, path));
+        _web.BaseUrl = new Uri(baseUrl);
+        if (!path.StartsWith('/')) Assert.Equal(expected, _web.Resolve(path)!.ToString());
+    }
+
+    [Theory]
     [InlineData("gzip")]
     [InlineData("deflate")]
     [InlineData("br")]
