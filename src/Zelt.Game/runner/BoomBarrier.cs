@@ -1,0 +1,5 @@
+namespace Zelt.Game.runner;
+
+public sealed class BoomBarrier : BarrierBase
+{
+}
