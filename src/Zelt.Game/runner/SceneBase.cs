@@ -3,6 +3,7 @@ using Corvane.Event;
 using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Rendering;
+using Zelt.Game.content;
 using Zelt.Game.game;
 
 namespace Zelt.Game.runner;
@@ -14,11 +15,7 @@ namespace Zelt.Game.runner;
 public abstract class SceneBase : ExpandBehaviour, IHandleEvent
 {
     /// <summary>The sky material of each scene number, by its address in the asset catalog.</summary>
-    public static readonly string[] SkyBoxAddresses =
-    [
-        "Assets/GameData/Bundle/skyBox/skyBox0.mat",
-        "Assets/GameData/Bundle/skyBox/skyBox1.mat",
-    ];
+    public static IReadOnlyList<string> SkyBoxAddresses => GameConfig.SkyBoxAddressArr;
 
     protected EventListener? _listener;
 
@@ -64,7 +61,7 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
     {
         GameController ??= GameController.HasInstance ? GameController.Instance : null;
         SceneNum = GameController?.SceneNum ?? SceneNum;
-        var address = SceneNum >= 0 && SceneNum < SkyBoxAddresses.Length ? SkyBoxAddresses[SceneNum] : $"Assets/GameData/Bundle/skyBox/skyBox{SceneNum}.mat";
+        var address = SceneNum >= 0 && SceneNum < SkyBoxAddresses.Count ? SkyBoxAddresses[SceneNum] : $"Assets/GameData/Bundle/skyBox/skyBox{SceneNum}.mat";
         _skyLoad = AssetCatalog.Current.LoadAssetAsync<Material>(address);
         _skyLoad.Completed += OnSkyLoaded;
     }
