@@ -21,6 +21,9 @@ public sealed class AddDiamondPanel : PanelBase
 
     protected override void Awake()
     {
+        // Awake runs as the template adds the component, so the parts are found by their names.
+        BackGround ??= Transform.Find("bg")?.SceneObject.GetComponent<Image>();
+        Panel ??= Transform.Find("Panel");
         videoBtn ??= Transform.Find("Panel/diamondBg/bg2/videoBtn")?.SceneObject.GetComponent<Button>();
         closeBtn ??= Transform.Find("Panel/closeBtn")?.SceneObject.GetComponent<Button>();
         backgroundBtn ??= BackGround?.SceneObject.GetComponent<Button>();

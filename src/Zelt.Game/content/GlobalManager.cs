@@ -1,4 +1,5 @@
 using Corvane;
+using Corvane.TableTool;
 using Corvane.UI;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
@@ -12,7 +13,7 @@ namespace Zelt.Game.content;
 /// The state that crosses scenes (the song being loaded or played, its clip and chart, the preview playing, the
 /// persistent top strip) and the start of a run. Lives for the whole process.
 /// </summary>
-public sealed class GlobalManager : MonoSingleton<GlobalManager>
+public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogContext
 {
     public TopPanel? TopPanel;
     public GameLoadPanel? GameLoadPanel;
@@ -30,9 +31,16 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>
     /// <summary>Raised when a run of a song is asked for (after the loading panel opened).</summary>
     public event Action<string>? GameStarting;
 
+    IReadOnlyList<string> IMusicCatalogContext.TopMusicList => TopMusicList ??= [.. TableHelper.AllTables.GetTopMusicArr()];
+    IReadOnlyList<string> IMusicCatalogContext.UnlcokMusicList => UnlcokMusicList ??= [.. TableHelper.AllTables.GetUnlockMusicArr()];
+    bool IMusicCatalogContext.IsGaming => IsGaming;
+    string IMusicCatalogContext.PlayingMusicId { get => PlayingMusicId; set => PlayingMusicId = value; }
+    bool IMusicCatalogContext.MusicIsPlaying { get => MusicIsPlaying; set => MusicIsPlaying = value; }
+
     protected override void Init()
     {
         DontDestroyOnLoad(SceneObject);
+        MusicManager.Instance.Context = this;
         TopPanel.Created -= TakeTopPanel;
         TopPanel.Created += TakeTopPanel;
         if (Corvane.UI.TopPanel.HasInstance) TakeTopPanel(Corvane.UI.TopPanel.Instance);

@@ -111,15 +111,8 @@ public sealed class LoadAssets
     public static void SetTableValues()
     {
         var global = GlobalManager.Instance;
-        global.TopMusicList ??= ConfigList("topMusicArrGoogle");
-        global.UnlcokMusicList ??= ConfigList("unlcokMusicArrGoogle");
-    }
-
-    private static List<string> ConfigList(string title)
-    {
-        foreach (var row in TableHelper.AllTables.MusicConfig.Data)
-            if (row.Title == title) return [.. row.Value];
-        throw new InvalidOperationException($"音乐配置表中没有 {title}");
+        global.TopMusicList ??= [.. TableHelper.AllTables.GetTopMusicArr()];
+        global.UnlcokMusicList ??= [.. TableHelper.AllTables.GetUnlockMusicArr()];
     }
 
     private static async Task InitTablesAndCatalogue()

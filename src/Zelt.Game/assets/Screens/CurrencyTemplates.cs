@@ -43,9 +43,7 @@ public sealed class CurrencyTemplates : IAssetRegistration
         close.SceneObject.AddComponent<Button>();
         UiKit.Label(UiKit.Stretch("text", close), "×", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var panel = root.SceneObject.AddComponent<AddDiamondPanel>();
-        panel.BackGround = backdrop;
-        panel.Panel = card;
+        root.SceneObject.AddComponent<AddDiamondPanel>();
         return root.SceneObject;
     }
 }
