@@ -76,9 +76,24 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     public void AddDiamond(int num)
     {
         if (num <= 0) return;
-        AddAction(num);
+        AddAction(num, DiamondNum);
         DiamondNum = checked(DiamondNum + num);
         SaveDiamondNum();
+    }
+
+    /// <summary>Adds and saves <paramref name="num"/> diamonds now, leaving the label as it is for a later <see cref="ShowCredited"/>.</summary>
+    public void CreditDiamond(int num)
+    {
+        if (num <= 0) return;
+        DiamondNum = checked(DiamondNum + num);
+        SaveDiamondNum();
+    }
+
+    /// <summary>The gain animation of <paramref name="num"/> diamonds that <see cref="CreditDiamond"/> has already added.</summary>
+    public void ShowCredited(int num)
+    {
+        if (num <= 0) return;
+        AddAction(num, DiamondNum - num);
     }
 
     /// <summary>
@@ -124,7 +139,7 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     }
 
     /// <summary>Diamonds burst from the strip's centre and fly into the icon; the label counts up after 1.1 s.</summary>
-    private void AddAction(int num)
+    private void AddAction(int num, int from)
     {
         var count = (int)Math.Ceiling(num / 10.0);
         if (count <= 0) return;
@@ -136,14 +151,13 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
             var rt = (RectTransform)diamond.Transform;
             rt.AnchoredPosition = Vector2.Zero;
             var spread = new Vector2(GameRandom.Range(-400, 400), GameRandom.Range(-400, 400));
-            var sequence = Tween.Sequence()
+            Tween.Sequence()
                 .Append(rt.DOAnchorPos(spread, 0.5f).SetEase(Ease.InOutCirc))
                 .AppendCallback(() => FlyToIcon(diamond))
                 .SetLink(diamond.SceneObject);
         }
-        var from = DiamondNum;
-        var to = checked(DiamondNum + num);
-        var counter = Tween.Sequence()
+        var to = checked(from + num);
+        Tween.Sequence()
             .AppendInterval(1.1f)
             .AppendCallback(() =>
             {

@@ -56,6 +56,24 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>A pill button showing a diamond and a price in its child "diamondText".</summary>
+    public static Button PriceButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, float fontSize = 44)
+    {
+        var rt = UiKit.Centered(name, parent, position, size);
+        var glow = UiKit.Stretch("glow", rt);
+        glow.SizeDelta = new Vector2(18, 18);
+        UiKit.Panel(glow, new Color(color.R, color.G, color.B, 0.3f), raycast: false);
+        var face = rt.SceneObject.AddComponent<Image>();
+        face.Sprite = UiKit.Rounded;
+        face.Type = ImageType.Sliced;
+        face.Color = new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f);
+        var button = rt.SceneObject.AddComponent<Button>();
+        Icon("icon", rt, new Vector2(-size.X / 2 + size.Y * 0.5f, 0), size.Y * 0.6f, ScreenSprites.Diamond);
+        var text = UiKit.Centered("diamondText", rt, new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.8f, size.Y));
+        UiKit.Label(text, "", fontSize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return button;
+    }
+
     /// <summary>A label whose text follows the language (with "%s" filled from <paramref name="format"/>).</summary>
     public static Label TranslatedLabel(RectTransform rt, int textId, float size, Color color, string[]? format = null,
         FontStyle style = FontStyle.Normal, TextAnchor anchor = TextAnchor.MiddleCenter)

@@ -35,14 +35,26 @@ public static class ScreenSprites
         return new Color(1, 1, 1, a * a);
     });
 
-    public static Sprite Heart => _heart ??= Make("heart", (x, y) =>
+    public static Sprite Heart => _heart ??= Make("heart", (x, y) => new Color(1, 1, 1, HeartValue(x, y)));
+
+    /// <summary>The heart as an outline, for songs not liked.</summary>
+    public static Sprite HeartOutline => _heartOutline ??= Make("heart-outline", (x, y) =>
+    {
+        var inner = HeartValue(x * 1.18f, y * 1.18f + 0.03f);
+        var outer = HeartValue(x, y);
+        return new Color(1, 1, 1, Math.Clamp(outer - inner, 0f, 1f));
+    });
+
+    private static Sprite? _heartOutline;
+
+    private static float HeartValue(float x, float y)
     {
         var px = x * 1.25f;
         var py = y * 1.25f + 0.2f;
         var k = px * px + py * py - 0.6f;
         var f = k * k * k - px * px * py * py * py;
-        return new Color(1, 1, 1, Math.Clamp(-f * 40f + 0.5f, 0f, 1f));
-    });
+        return Math.Clamp(-f * 40f + 0.5f, 0f, 1f);
+    }
 
     public static Sprite Lock => _lock ??= Make("lock", (x, y) =>
     {
@@ -53,6 +65,44 @@ public static class ScreenSprites
         var d = MathF.Max(MathF.Min(body, shackle), -keyhole);
         return Fill(d);
     });
+
+    private static readonly Dictionary<string, Sprite> _badges = new(StringComparer.Ordinal);
+
+    public static readonly Color EasyColor = new(0.3f, 0.9f, 0.5f);
+    public static readonly Color NormalColor = new(0.35f, 0.65f, 1f);
+    public static readonly Color HardColor = new(1f, 0.35f, 0.45f);
+
+    /// <summary>The difficulty backgrounds, [0] easy, [1] normal, [2] hard: a rounded tile in the colour with a bright rim.</summary>
+    public static IReadOnlyList<Sprite> StyleBadges =>
+        [Badge("easy", EasyColor), Badge("normal", NormalColor), Badge("hard", HardColor)];
+
+    public static Color StyleColor(int style) => style switch { 0 => EasyColor, 2 => HardColor, _ => NormalColor };
+
+    /// <summary>A play triangle pointing right.</summary>
+    public static Sprite Play => _play ??= Make("play", (x, y) => Fill(MathF.Max(-x - 0.45f, x * 0.5f + MathF.Abs(y) * 0.866f - 0.35f)));
+
+    /// <summary>A rounded stop square.</summary>
+    public static Sprite Stop => _stop ??= Make("stop", (x, y) => Fill(Box(x, y, 0.5f, 0.5f, 0.1f)));
+
+    private static Sprite? _play, _stop;
+
+    private static Sprite Badge(string name, Color color)
+    {
+        lock (_badges)
+        {
+            if (_badges.TryGetValue(name, out var made)) return made;
+            made = Make("badge-" + name, (x, y) =>
+            {
+                var d = Box(x, y, 0.98f, 0.98f, 0.3f);
+                var alpha = Fill(d).A;
+                var rim = d > -0.09f ? 1f : 0.55f + 0.25f * (1f - (y + 1f) / 2f);
+                return new Color(Math.Clamp(color.R * rim + (rim >= 1 ? 0.25f : 0), 0, 1),
+                    Math.Clamp(color.G * rim + (rim >= 1 ? 0.25f : 0), 0, 1), Math.Clamp(color.B * rim + (rim >= 1 ? 0.25f : 0), 0, 1), alpha);
+            });
+            _badges[name] = made;
+            return made;
+        }
+    }
 
     private static Color Fill(float signedDistance) =>
         new(1, 1, 1, Math.Clamp(0.5f - signedDistance * Size * 0.5f, 0f, 1f));
