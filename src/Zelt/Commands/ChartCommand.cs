@@ -54,13 +54,13 @@ public static class ChartCommand
             foreach (var file in result.GetValue(files) ?? [])
             {
                 var name = DisplayName(file);
-                if (!ChartFiles.TryRead(file, Console.In, out var text, out var readError))
+                if (!ChartFiles.TryRead(file, Console.In, out var bytes, out var readError))
                 {
                     error.WriteLine($"zelt: {name}: {readError}");
                     worst = ExitCodes.Usage;
                     continue;
                 }
-                var report = ChartValidator.Validate(text, audioSeconds);
+                var report = ChartValidator.ValidateBytes(bytes, audioSeconds);
                 WriteProblems(error, name, report);
                 var errors = report.Errors.Count();
                 var warnings = report.Warnings.Count();
@@ -103,13 +103,13 @@ public static class ChartCommand
             var name = DisplayName(path);
             var output = result.InvocationConfiguration.Output;
             var error = result.InvocationConfiguration.Error;
-            if (!ChartFiles.TryRead(path, Console.In, out var text, out var readError))
+            if (!ChartFiles.TryRead(path, Console.In, out var bytes, out var readError))
             {
                 error.WriteLine($"zelt: {name}: {readError}");
                 return ExitCodes.Usage;
             }
             // Planning a chart the validator refuses gives numbers that mean nothing; refuse it the same way.
-            var report = ChartValidator.Validate(text);
+            var report = ChartValidator.ValidateBytes(bytes);
             if (!report.IsPlayable)
             {
                 WriteProblems(error, name, report);
@@ -120,7 +120,7 @@ public static class ChartCommand
             try
             {
                 if (result.GetValue(seed) is { } n) GameRandom.Seed(n);
-                inspection = ChartInspection.Run(text, result.GetValue(speed));
+                inspection = ChartInspection.Run(ChartText.Decode(bytes), result.GetValue(speed));
             }
             catch (ChartException e)
             {
