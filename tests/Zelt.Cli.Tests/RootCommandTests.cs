@@ -97,6 +97,11 @@ public sealed class RootCommandTests : IDisposable
     [InlineData("zelt: unknown option '--json'.", "zelt chart validate", "chart", "validate", "x.json", "--json")]
     [InlineData("zelt: --seed takes a whole number, not 'x'.", "zelt chart inspect", "chart", "inspect", "x.json", "--seed", "x")]
     [InlineData("zelt: chart validate needs FILE: give at least one.", "zelt chart validate", "chart", "validate")]
+    [InlineData("zelt: chart inspect needs FILE: give one.", "zelt chart inspect", "chart", "inspect")]
+    [InlineData("zelt: 'zelt chart' needs a command: validate, inspect.", "zelt chart", "chart")]
+    [InlineData("zelt: --audio needs a value (FILE).", "zelt chart validate", "chart", "validate", "x.json", "--audio")]
+    [InlineData("zelt: --speed takes 75, 100 or 125, not '90'.", "zelt chart inspect", "chart", "inspect", "x.json", "--speed", "90")]
+    [InlineData("zelt: unexpected argument 'b.json'.", "zelt chart inspect", "chart", "inspect", "a.json", "b.json")]
     public void Usage_errors_exit_two_with_one_line_and_a_hint(string message, string command, params string[] args)
     {
         var r = Run(args);
