@@ -115,6 +115,22 @@ public sealed class RootCommandTests : IDisposable
         Assert.Null(r.Options);
     }
 
+    [Theory]
+    [InlineData("usage", 2, "zelt: the port is taken")]
+    [InlineData("bug", 70, "zelt: unexpected error: the port is taken")]
+    public void Exceptions_from_a_command_are_one_line_with_their_own_exit_code(string kind, int code, string message)
+    {
+        var root = ZeltCommandLine.Build(_ => kind == "usage"
+            ? throw new UsageException("the port is taken")
+            : throw new InvalidOperationException("the port is taken"));
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(code, ZeltCommandLine.Invoke(root, ["--data-dir", _temp], output, error));
+        Assert.Equal("", output.ToString());
+        Assert.Equal(message, Lines(error.ToString())[0]);
+        Assert.DoesNotContain(" at ", error.ToString());
+    }
+
     [Fact]
     public void A_data_dir_that_is_a_file_or_cannot_be_made_is_refused_before_the_game_starts()
     {
