@@ -36,11 +36,16 @@ public sealed class GameEngine : IDisposable
     private long _sequence;
     private double _accumulator;
     private bool _disposed;
+    private readonly SynchronizationContext? _previousContext;
 
     public GameEngine()
     {
         Scenes = new SceneRegistry(this);
         SynchronizationContext = new MainThreadSynchronizationContext();
+        // In force from here, not only inside Frame(): the first scene is built before the loop runs, and an await
+        // in its Awake must come back on this thread between frames too. Shutdown puts the previous one back.
+        _previousContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         foreach (var phase in Enum.GetValues<EnginePhase>()) _systems[phase] = new SystemList();
     }
 
@@ -475,6 +480,8 @@ public sealed class GameEngine : IDisposable
         }
         _services.Clear();
         _disposed = true;
+        if (System.Threading.SynchronizationContext.Current == SynchronizationContext)
+            System.Threading.SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_current == this) _current = null;
     }
 
