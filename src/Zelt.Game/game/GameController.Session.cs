@@ -22,6 +22,8 @@ public sealed partial class GameController
             MusicCurrentTime = (position + MusicCurrentTime) / 2f;
             Stats.ClockErrorMs.Add(MathF.Abs(MusicCurrentTime - position) * 1000f);
         }
+        // The runner ends the song; a scene without one (no role loaded) must still come to an end.
+        if (PlayerPlayer is null && !GameFinish && MusicDurationTime > 0f && MusicCurrentTime >= MusicDurationTime) GameWin();
     }
 
     /// <summary>The first touch starts the music; a touch after pause or revival resumes at once.</summary>
@@ -78,6 +80,7 @@ public sealed partial class GameController
 
     protected override void Start()
     {
+        CreatePool();
         Define();
         SetTouchListen();
         GameInit();

@@ -12,5 +12,6 @@ internal static class GameSceneParts
         root.AddComponent<SceneCtr>();
         root.AddComponent<BarrierCtr>();
         root.Transform.Find("Game_2D")?.SceneObject.AddComponent<GameUiCtr>();
+        root.Transform.Find("Game_3D/Camera_3D")?.SceneObject.AddComponent<CameraCtr>();
     }
 }
