@@ -142,7 +142,28 @@ internal sealed class RunnerStage : IDisposable
     // ---------------------------------------------------------------- charts
 
     public static MusicPoint P(string tag, float start, float? end = null) =>
-        new() { tag = tag, startTime = start, endTime = end ?? start };
+        new() { tag = tag, startTime = start, endTime = end ?? start, longPress = end is { } e && e > start };
+
+    /// <summary>
+    /// Road templates for the planner: a road builder with no pieces but jump pads that accept the lateral range
+    /// <paramref name="low"/> … <paramref name="high"/>.
+    /// </summary>
+    public static Func<string, Template?> PadRoad(float low, float high)
+    {
+        var pad = new Template("pad", parent =>
+        {
+            var o = new SceneObject("pad", parent);
+            o.AddComponent<TestPad>().Range = (low, high);
+            return o;
+        });
+        var road = new Template("Road0", parent =>
+        {
+            var o = new SceneObject("Road0", parent);
+            o.AddComponent<RoadBase>().JumpRoadFab = pad;
+            return o;
+        });
+        return name => name == "Road0" ? road : null;
+    }
 
     /// <summary>A straight road of <paramref name="seconds"/> with the given shape points in between.</summary>
     public static List<MusicPoint> Straight(float seconds, params MusicPoint[] shapes)
