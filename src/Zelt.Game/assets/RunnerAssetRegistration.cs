@@ -9,7 +9,7 @@ namespace Zelt.Game.assets;
 /// Registers what the runner side builds: its effect and score templates in "GameFab", the runner models (label
 /// "PlayerModel") and the skin materials (label "PlayerMaterials").
 /// </summary>
-public sealed class RunnerAssetRegistration
+public sealed class RunnerAssetRegistration : IAssetRegistration
 {
     public const string GameFab = "GameFab";
     public const string PlayerModel = "PlayerModel";

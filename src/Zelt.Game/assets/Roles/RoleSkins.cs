@@ -38,7 +38,12 @@ public static class RoleSkins
         ],
     ];
 
+    private static readonly Lazy<Dictionary<string, Material>> Built = new(() => BuildAll().ToDictionary(m => m.Name, StringComparer.Ordinal));
+
     public static int RoleCount => Palettes.Length;
+
+    /// <summary>The shared built material of that name, or null.</summary>
+    public static Material? Find(string name) => Built.Value.GetValueOrDefault(name);
 
     public static string BodyName(int role, int skin) => $"Player{role}_Body_{skin}";
     public static string HairName(int role, int skin) => $"Player{role}_Hair_{skin}";

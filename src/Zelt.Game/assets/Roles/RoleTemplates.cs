@@ -18,8 +18,8 @@ public static class RoleTemplates
         var x = new SceneObject("PlayerX", root.Transform);
         var y = new SceneObject("PlayerY", x.Transform);
         RoleFigure.Build(roleNum, y.Transform);
-        root.AddComponent<Player>();
         root.AddComponent<PlayerAimCtr>();
+        root.AddComponent<Player>();
         return root;
     }
 }
