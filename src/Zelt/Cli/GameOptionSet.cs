@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Zelt.Game.sdk.desktop;
 
 namespace Zelt.Cli;
 
@@ -22,11 +23,43 @@ public sealed class GameOptionSet
 
     public Option<string?> Report { get; } = CliOptions.Text("--report", "FILE", "Write a JSON summary of the run to FILE when the game exits.");
 
+    public Option<AdAvailability?> Ads { get; } = CliOptions.Parsed<AdAvailability>("--ads", "on|off|fail",
+        "What the desktop ads can show: on (every video and interstitial at once, the default), off (nothing), fail (every video fails).",
+        (string text, out AdAvailability value, out string? error) =>
+        {
+            var ok = DesktopSdkOptions.TryParseAds(text, out value);
+            error = ok ? null : $"takes on, off or fail, not '{text}'.";
+            return ok;
+        });
+
+    public Option<string?> AnalyticsUrl { get; } = CreateAnalyticsUrl();
+
     public WindowOptionSet WindowOptions { get; } = new();
 
     /// <summary>--data-dir, for other commands that keep preferences or downloads.</summary>
     public static Option<string?> CreateDataDir() => CliOptions.Text("--data-dir", "DIR",
         "Folder for the player's record, preferences and downloads (default: $ZELT_DATA_DIR, else $XDG_DATA_HOME/zelt, else ~/.local/share/zelt).");
+
+    private static Option<string?> CreateAnalyticsUrl()
+    {
+        var option = CliOptions.Text("--analytics-url", "URL",
+            "Also post analytics records to this collector (for example http://host:port/analytics); kept on disk while it is unreachable.");
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens is [var token] && !string.IsNullOrWhiteSpace(token.Value) && !TryAnalyticsUrl(token.Value, out _))
+                r.AddError($"--analytics-url takes an http or https URL, not '{token.Value}'.");
+        });
+        return option;
+    }
+
+    public static bool TryAnalyticsUrl(string? text, out Uri? url)
+    {
+        url = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var made) || (made.Scheme != Uri.UriSchemeHttp && made.Scheme != Uri.UriSchemeHttps))
+            return false;
+        url = made;
+        return true;
+    }
 
     public void AddTo(Command command)
     {
@@ -36,6 +69,8 @@ public sealed class GameOptionSet
         command.Options.Add(Headless);
         command.Options.Add(Seed);
         command.Options.Add(Report);
+        command.Options.Add(Ads);
+        command.Options.Add(AnalyticsUrl);
         WindowOptions.AddTo(command);
     }
 
@@ -47,5 +82,7 @@ public sealed class GameOptionSet
         Headless = result.GetValue(Headless),
         Seed = result.GetValue(Seed),
         Report = result.GetValue(Report),
+        Ads = result.GetValue(Ads) ?? AdAvailability.On,
+        AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,
     });
 }
