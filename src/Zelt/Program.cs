@@ -16,5 +16,6 @@ public static class Program
         yield return Commands.ChartCommand.Create();
         yield return Commands.DemoCommand.Create();
         yield return Commands.ServeCommand.Create();
+        yield return Commands.SaveStressCommand.Create();
     }
 }
