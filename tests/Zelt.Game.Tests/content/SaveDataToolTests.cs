@@ -93,7 +93,7 @@ public sealed class SaveDataToolTests : IDisposable
         Assert.Equal("Zelt.Game", record.TypeName.AssemblyName?.FullName);
         Assert.Equal(["LastLoginDayStamp"], record.MemberNames);
         Assert.Equal(TodayMidnightUtcSeconds(), record.GetInt64("LastLoginDayStamp"));
-        Assert.Equal([SerializationRecordType.BinaryLibrary, SerializationRecordType.ClassWithMembersAndTypes],
+        Assert.Equal([SerializationRecordType.ClassWithMembersAndTypes, SerializationRecordType.BinaryLibrary],
             records.Values.Select(r => r.RecordType).Order());
         Assert.Equal(stream.Length, stream.Position); // the message end closes the file
     }
