@@ -86,7 +86,7 @@ public sealed class SaveDataToolTests : IDisposable
     {
         SaveDataTool.Build();
         using var stream = File.OpenRead(RecordFile);
-        var root = NrbfDecoder.Decode(stream, out var records);
+        var root = NrbfDecoder.Decode(stream, out var records, leaveOpen: true);
         var record = Assert.IsAssignableFrom<ClassRecord>(root);
         Assert.Equal(SerializationRecordType.ClassWithMembersAndTypes, record.RecordType);
         Assert.Equal("SaveDataV10", record.TypeName.FullName);
