@@ -28,7 +28,7 @@ public sealed class ServeCommandTests : IDisposable
         }
     }
 
-    private static RootCommand Root() => ZeltCommandLine.Build(_ => 0, [Commands.ServeCommand.Create()]);
+    private static RootCommand Root() => global::Zelt.Program.BuildRoot(_ => 0);
 
     [Fact]
     public async Task Serve_logs_exactly_one_line_per_request_and_stops_on_cancel()
@@ -55,35 +55,35 @@ public sealed class ServeCommandTests : IDisposable
     [Theory]
     [InlineData("--root", "/no/such/folder", "does not exist")]
     [InlineData("--urls", "ftp://127.0.0.1:1", "not an http:// address")]
-    public async Task Bad_settings_are_a_one_line_error_with_status_2(string option, string value, string message)
+    [InlineData("--data-dir", "cdn/data", "inside the catalogue")]
+    [InlineData("--root", "", "--root needs a dir")]
+    public void Bad_settings_are_a_one_line_usage_error(string option, string value, string message)
     {
-        var output = new LineWriter();
-        var error = new LineWriter();
-        string[] args = option == "--root"
-            ? ["serve", option, value, "--data-dir", Path.Combine(_folder, "data")]
-            : ["serve", "--root", Path.Combine(_folder, "cdn"), option, value, "--data-dir", Path.Combine(_folder, "data")];
-        var code = await Root().Parse(args).InvokeAsync(new InvocationConfiguration { Output = output, Error = error });
-        Assert.Equal(2, code);
-        Assert.Empty(output.Lines);
-        Assert.Contains(message, Assert.Single(error.Lines));
+        var args = new Dictionary<string, string>
+        {
+            ["--root"] = Path.Combine(_folder, "cdn"),
+            ["--urls"] = "http://127.0.0.1:0",
+            ["--data-dir"] = Path.Combine(_folder, "data"),
+        };
+        args[option] = option == "--data-dir" ? Path.Combine(_folder, value) : value;
+        var r = Zelt.Run(["serve", .. args.SelectMany(a => new[] { a.Key, a.Value })]);
+        Assert.Equal(ExitCodes.Usage, r.Code);
+        Assert.Empty(r.Output);
+        var lines = Zelt.Lines(r.Error);
+        Assert.StartsWith("zelt: ", lines[0]);
+        Assert.Contains(message, lines[0]);
+        Assert.Equal("Try 'zelt serve --help' for more.", lines[1]);
     }
 
     [Fact]
-    public async Task A_data_folder_inside_the_catalogue_is_refused()
+    public void Serve_and_its_options_are_in_the_help_and_the_stress_helper_is_not()
     {
-        var error = new LineWriter();
-        var code = await Root().Parse(["serve", "--root", Path.Combine(_folder, "cdn"), "--data-dir", Path.Combine(_folder, "cdn", "data")])
-            .InvokeAsync(new InvocationConfiguration { Output = new LineWriter(), Error = error });
-        Assert.Equal(2, code);
-        Assert.Contains("inside the catalogue", Assert.Single(error.Lines));
-    }
-
-    [Fact]
-    public void Serve_is_listed_in_the_help()
-    {
-        var output = new StringWriter();
-        Root().Parse(["--help"]).Invoke(new InvocationConfiguration { Output = output, Error = new StringWriter() });
-        Assert.Contains("serve", output.ToString());
+        var top = Zelt.Run("--help");
+        Assert.Contains("serve", top.Output);
+        Assert.DoesNotContain("save-stress", top.Output);
+        var serve = Zelt.Run("serve", "--help");
+        foreach (var option in new[] { "--root <DIR>", "--urls <URL>", "--data-dir <DIR>" }) Assert.Contains(option, serve.Output);
+        Assert.DoesNotContain("--window", serve.Output);
     }
 
     /// <summary>Collects whole lines and lets a test await one that matches.</summary>

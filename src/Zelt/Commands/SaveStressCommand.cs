@@ -15,28 +15,26 @@ public static class SaveStressCommand
 {
     public const string PreferenceKey = "saveStress";
 
-    public static readonly Option<int> Rounds = new("--rounds")
-    {
-        Description = "Stop after this many rounds (0: until killed).",
-    };
-
     public static Command Create()
     {
         var command = new Command("save-stress", "Diagnostics: save the stores in a loop (crash-safety tests).") { Hidden = true };
-        command.Options.Add(Rounds);
+        var rounds = CliOptions.Int("--rounds", "N", "Stop after N rounds (0: until killed).", 0, int.MaxValue);
+        var dataDir = GameOptionSet.CreateDataDir();
+        command.Options.Add(rounds);
+        command.Options.Add(dataDir);
         command.SetAction(result =>
         {
             var output = result.InvocationConfiguration.Output;
             using var engine = new GameEngine();
             engine.MakeCurrent();
             Log.SetConsole(false);
-            engine.SetService(DataFolder.Resolve(result.GetValue(CommonOptions.DataDir)).EnsureExists());
+            engine.SetService(DataFolder.Resolve(result.GetValue(dataDir)).EnsureExists());
             var record = SaveDataTool.Data ?? throw new InvalidOperationException("The record store holds no record.");
             var counter = Math.Max(record.LastLoginDayStamp, StorageUtil.GetlocalStorage<long>(PreferenceKey));
             output.WriteLine($"ready {counter}");
             output.Flush();
-            var rounds = result.GetValue(Rounds);
-            for (var i = 0; rounds == 0 || i < rounds; i++)
+            var limit = result.GetValue(rounds);
+            for (var i = 0; limit == 0 || i < limit; i++)
             {
                 counter++;
                 record.LastLoginDayStamp = counter;

@@ -13,42 +13,43 @@ namespace Zelt.Commands;
 /// </summary>
 public static class ServeCommand
 {
-    public static readonly Option<string?> Root = new("--root")
-    {
-        Description = "Catalogue folder laid out by URL path (default: the demo catalogue shipped with the game).",
-    };
-
-    public static readonly Option<string> Urls = new("--urls")
-    {
-        Description = "Where to listen, e.g. http://0.0.0.0:8080 (several separated by ';').",
-        DefaultValueFactory = _ => ContentServerOptions.DefaultUrls,
-    };
-
     public static Command Create()
     {
+        var root = CliOptions.Text("--root", "DIR", "Catalogue folder laid out by URL path (default: the demo catalogue shipped with the game).");
+        var urls = CliOptions.Text("--urls", "URL",
+            $"Where to listen, e.g. http://0.0.0.0:8080; several separated by ';' (default: {ContentServerOptions.DefaultUrls}).");
+        var dataDir = CliOptions.Text("--data-dir", "DIR",
+            "The server's own folder, for analytics-received.jsonl; never inside --root (default: the game's data folder, " +
+            "$ZELT_DATA_DIR, else $XDG_DATA_HOME/zelt, else ~/.local/share/zelt).");
         var serve = new Command("serve",
             "Serve a catalogue (tables, songs, covers, charts) over HTTP, and collect analytics records posted to /analytics " +
             "into analytics-received.jsonl in the data folder.");
-        serve.Options.Add(Root);
-        serve.Options.Add(Urls);
-        serve.SetAction((result, cancellationToken) => RunAsync(result, cancellationToken));
+        serve.Options.Add(root);
+        serve.Options.Add(urls);
+        serve.Options.Add(dataDir);
+        serve.SetAction((result, cancellationToken) => RunAsync(result, result.GetValue(root), result.GetValue(urls), result.GetValue(dataDir),
+            cancellationToken));
+        serve.WithExamples(
+            "zelt serve                                   # the demo catalogue on http://127.0.0.1:8080/",
+            "zelt serve --root ./cdn --urls http://0.0.0.0:8080 --data-dir /var/lib/zelt",
+            "zelt --content-url http://127.0.0.1:8080/     # play from it");
         return serve;
     }
 
-    private static async Task<int> RunAsync(ParseResult result, CancellationToken cancellationToken)
+    private static async Task<int> RunAsync(ParseResult result, string? rootOption, string? urlsOption, string? dataOption,
+        CancellationToken cancellationToken)
     {
         var error = result.InvocationConfiguration.Error;
         var output = result.InvocationConfiguration.Output;
-        var root = result.GetValue(Root) ?? EmbeddedContentServer.DefaultCatalogue;
+        var root = rootOption ?? EmbeddedContentServer.DefaultCatalogue;
         string data;
         try
         {
-            data = DataFolder.Resolve(result.GetValue(CommonOptions.DataDir)).Path;
+            data = DataFolder.Resolve(dataOption).Path;
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            await error.WriteLineAsync($"zelt serve: {e.Message}");
-            return 2;
+            throw new UsageException(e.Message);
         }
         var gate = new object();
         ContentServer.ContentServer server;
@@ -58,7 +59,7 @@ public static class ServeCommand
             {
                 RootPath = root,
                 DataPath = data,
-                Urls = result.GetValue(Urls) ?? ContentServerOptions.DefaultUrls,
+                Urls = urlsOption ?? ContentServerOptions.DefaultUrls,
                 RequestLog = line =>
                 {
                     lock (gate)
@@ -69,21 +70,20 @@ public static class ServeCommand
                 },
                 ErrorLog = line =>
                 {
-                    lock (gate) error.WriteLine("zelt serve: " + line);
+                    lock (gate) error.WriteLine("zelt: serve: " + line);
                 },
             }, cancellationToken);
         }
         catch (ArgumentException e)
         {
-            await error.WriteLineAsync($"zelt serve: {e.Message}");
-            return 2;
+            throw new UsageException(e.Message);
         }
         await using (server)
         {
             lock (gate)
             {
-                error.WriteLine($"zelt serve: serving {server.RootPath} at {string.Join(", ", server.Addresses)}");
-                error.WriteLine($"zelt serve: analytics records go to {server.AnalyticsFilePath}; Ctrl+C stops");
+                error.WriteLine($"zelt: serving {server.RootPath} at {string.Join(", ", server.Addresses)}");
+                error.WriteLine($"zelt: analytics records go to {server.AnalyticsFilePath}; Ctrl+C stops");
             }
             using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
@@ -99,6 +99,6 @@ public static class ServeCommand
             {
             }
         }
-        return 0;
+        return ExitCodes.Ok;
     }
 }
