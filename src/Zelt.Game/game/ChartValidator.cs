@@ -1,3 +1,6 @@
+using System.Text;
+using System.Text.Json;
+
 namespace Zelt.Game.game;
 
 /// <summary>
@@ -167,26 +170,26 @@ public static class ChartValidator
     /// <summary>Fields the reader does not know are ignored by the game: name each, with the nearest known name.</summary>
     private static void CheckFields(string json, List<ChartProblem> problems)
     {
-        using var document = System.Text.Json.JsonDocument.Parse(json, new System.Text.Json.JsonDocumentOptions { MaxDepth = 64 });
+        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 64 });
         var root = document.RootElement;
         foreach (var property in root.EnumerateObject())
             if (property.Name != nameof(MusicJson.PointData)) Unknown(property.Name, [nameof(MusicJson.PointData)], "the chart", null, null, null, false);
-        if (!root.TryGetProperty(nameof(MusicJson.PointData), out var groups) || groups.ValueKind != System.Text.Json.JsonValueKind.Array) return;
+        if (!root.TryGetProperty(nameof(MusicJson.PointData), out var groups) || groups.ValueKind != JsonValueKind.Array) return;
         var g = 0;
         foreach (var group in groups.EnumerateArray())
         {
-            if (group.ValueKind != System.Text.Json.JsonValueKind.Object) continue;
-            var title = group.TryGetProperty("title", out var t) && t.ValueKind == System.Text.Json.JsonValueKind.String ? t.GetString() : null;
+            if (group.ValueKind != JsonValueKind.Object) continue;
+            var title = group.TryGetProperty("title", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
             foreach (var property in group.EnumerateObject())
                 if (property.Name is not ("title" or "data")) Unknown(property.Name, ["title", "data"], $"PointData[{g}]", title, null, null, false);
-            if (group.TryGetProperty("data", out var data) && data.ValueKind == System.Text.Json.JsonValueKind.Array)
+            if (group.TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
             {
                 var i = 0;
                 foreach (var point in data.EnumerateArray())
                 {
-                    if (point.ValueKind == System.Text.Json.JsonValueKind.Object)
+                    if (point.ValueKind == JsonValueKind.Object)
                     {
-                        float? time = point.TryGetProperty("startTime", out var st) && st.ValueKind == System.Text.Json.JsonValueKind.Number
+                        float? time = point.TryGetProperty("startTime", out var st) && st.ValueKind == JsonValueKind.Number
                                       && st.TryGetSingle(out var v) ? v : null;
                         foreach (var property in point.EnumerateObject())
                         {
@@ -360,7 +363,7 @@ public static class ChartValidator
                 continue;
             }
             var valid = p.tag == RoadPointTag.Road_TurnR ? RoadPointTag.Road_TurnL : RoadPointTag.Road_TurnR;
-            var text = new System.Text.StringBuilder();
+            var text = new StringBuilder();
             text.Append($"a turn that would head toward -Z ({RoadDirection.MinusZMessage(p.tag, p.startTime)}): ");
             text.Append($"the road heads {dir} since the {road[setBy].tag} at {RoadDirection.PlainDecimal(road[setBy].startTime)} s (Road[{setBy}]), ");
             text.Append($"and a {p.tag} from {dir} would run back toward the start; only a {valid} is valid here (it turns back to Z)");

@@ -78,13 +78,8 @@ public static class ChartCommand
     private static Command CreateInspect()
     {
         var file = CliOptions.File("FILE", "The chart file (JSON); - reads it from standard input.");
-        var speed = new Option<int>("--speed")
-        {
-            Description = "Running speed in world units per second: 75 (easy), 100 (normal) or 125 (hard).",
-            HelpName = "75|100|125",
-            DefaultValueFactory = _ => 100,
-        };
-        speed.AcceptOnlyFromAmong("75", "100", "125");
+        var speed = CliOptions.OneOf("--speed", "Running speed in world units per second: 75 (easy), 100 (normal) or 125 (hard).",
+            [75, 100, 125], 100);
         var seed = CliOptions.OptionalInt("--seed", "N", "Seed of the random source (rolls, lanes), for repeatable output.");
         var json = CliOptions.Flag("--json", "Print one JSON object with the planned road and tiles.");
 
