@@ -14,6 +14,10 @@ public static class BootReport
     private static long _homeMs = -1;
     private static (string Step, string Message)? _failed;
     private static bool _tablesOffline;
+    private static bool _catalogueOffline;
+    private static int _retries;
+    private static int _loaded;
+    private static BootRefusal[] _refused = [];
 
     /// <summary>Whether this process is the player's very first launch.</summary>
     public static bool FirstLaunch { get; set; }
@@ -39,21 +43,26 @@ public static class BootReport
     /// <summary>The data tables came from a stored or packaged copy.</summary>
     public static void TablesOffline() => _tablesOffline = true;
 
+    /// <summary>What the catalog was built from: kept here, since the catalog ends with its engine before the report is written.</summary>
+    public static void CatalogueBuilt(MusicManager music)
+    {
+        _loaded = music.Songs.Count;
+        _refused = music.Refused.Select(r => new BootRefusal(r.Id, r.Reason)).ToArray();
+        _retries = music.Retries;
+        _catalogueOffline = music.Offline;
+    }
+
     public static IReadOnlyDictionary<string, long> Steps => _steps;
 
-    public static BootRecord Snapshot()
-    {
-        var music = MusicManager.Instance;
-        return new BootRecord(
-            FirstLaunch,
-            new SortedDictionary<string, long>(_steps, StringComparer.Ordinal),
-            _homeMs < 0 ? null : _homeMs,
-            music.Retries,
-            _failed is { } f ? new BootFailure(f.Step, f.Message) : null,
-            _tablesOffline || music.Offline,
-            new BootCatalogue(music.Songs.Count, music.Refused.Select(r => new BootRefusal(r.Id, r.Reason)).ToArray()),
-            DownloadManager.Instance.Downloads);
-    }
+    public static BootRecord Snapshot() => new(
+        FirstLaunch,
+        new SortedDictionary<string, long>(_steps, StringComparer.Ordinal),
+        _homeMs < 0 ? null : _homeMs,
+        _retries,
+        _failed is { } f ? new BootFailure(f.Step, f.Message) : null,
+        _tablesOffline || _catalogueOffline,
+        new BootCatalogue(_loaded, _refused),
+        DownloadManager.Instance.Downloads);
 
     /// <summary>Forgets what was recorded (tests that launch more than once in one process).</summary>
     public static void Reset()
@@ -62,6 +71,10 @@ public static class BootReport
         Interlocked.Exchange(ref _homeMs, -1);
         _failed = null;
         _tablesOffline = false;
+        _catalogueOffline = false;
+        _retries = 0;
+        _loaded = 0;
+        _refused = [];
         FirstLaunch = false;
     }
 

@@ -159,6 +159,7 @@ public sealed class LoadAssets
         var music = MusicManager.Instance;
         music.Context = GlobalManager.Instance;
         await music.Initialize();
+        BootReport.CatalogueBuilt(music);
         ConsoleUtil.Log("音乐管理器初始化完成!");
     }
 
