@@ -57,10 +57,11 @@ public static class LaunchScene
         back.Color = Night;
         back.RaycastTarget = true;
 
-        var halo = UiKit.Centered("halo", root, new Vector2(0, 260), new Vector2(760, 760));
-        UiKit.Panel(halo, Pink with { A = 0.08f }, raycast: false);
-        var title = UiKit.Centered("title", root, new Vector2(0, 300), new Vector2(1000, 260));
-        UiKit.Label(title, "zelt", 220, Glow, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var band = UiKit.Centered("band", root, new Vector2(0, 250), new Vector2(1400, 420));
+        UiKit.Panel(band, Pink with { A = 0.07f }, raycast: false);
+        var title = UiKit.Centered("title", root, new Vector2(0, 300), new Vector2(1000, 320));
+        var titleLabel = UiKit.Label(title, "zelt", 180, Glow, TextAnchor.MiddleCenter, FontStyle.Bold);
+        titleLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
         var tagline = UiKit.Centered("tagline", root, new Vector2(0, 120), new Vector2(1000, 80));
         UiKit.Label(tagline, "ride the music", 54, Pink, TextAnchor.MiddleCenter);
 
@@ -118,5 +119,7 @@ public static class LaunchScene
             ChartPath = song.json_ZELT,
         };
         GameScene.Build(session, configureRun);
+        // The game scene is up: the loading screen completes its bar and goes.
+        if (global.GameLoadPanel && global.GameLoadPanel!.SceneObject.ActiveInHierarchy) global.GameLoadPanel.Hide();
     }
 }
