@@ -53,6 +53,7 @@ public static class LaunchGame
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             host.AfterFrame += () => report.Frames++;
+            host.Closing += () => RecordUnfinished(report, window: true);
             LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: true));
         });
 
@@ -70,6 +71,7 @@ public static class LaunchGame
             if (host.Engine.SynchronizationContext.PendingCount == 0 && !GameController.HasInstance) Thread.Sleep(1);
         }
         report.Frames = frames;
+        RecordUnfinished(report, window: false);
         host.Engine.Shutdown();
         return ExitCodes.Ok;
     }
@@ -79,6 +81,15 @@ public static class LaunchGame
         controller.RunEnded += c => report.Runs.Add(RunRecord.From(c, c.Session?.ChartPath ?? "", !options.Headless));
         if (keyboard) controller.SceneObject.AddComponent<KeyboardControl>().Controller = controller;
         if (options.Autoplay) controller.SceneObject.AddComponent<AutoPlayer>().Controller = controller;
+    }
+
+    /// <summary>The run still going at exit is reported too, as unfinished.</summary>
+    private static void RecordUnfinished(GameReport report, bool window)
+    {
+        if (!GameController.HasInstance) return;
+        var c = GameController.Instance;
+        if (c.IsDestroyed || c.Stats is not { } stats || report.Runs.Any(r => ReferenceEquals(r.Source, stats))) return;
+        report.Runs.Add(RunRecord.From(c, c.Session?.ChartPath ?? "", window));
     }
 
     private static void WriteReport(GameReport report, GameOptions options)
