@@ -73,7 +73,6 @@ public sealed class HudTests
     {
         var (rig, ui) = Setup();
         using var _ = rig;
-        rig.Game.PanelOpener = name => PanelManager.Instance.ShowPanel(PrefabGroup.GamePanelFab, name, PanelHierarchy.Middle, PanelCacheMode.Normal);
         ui.Init();
         rig.Game.AllowTouch();
         rig.Game.GameStartFlag = true;
@@ -92,7 +91,7 @@ public sealed class HudTests
         var (rig, ui) = Setup();
         using var _ = rig;
         var opened = 0;
-        rig.Game.PanelOpener = _ => { opened++; return true; };
+        rig.Game.PanelOpener = _ => opened++;
         ui.Init();
         rig.Game.ForbidTouch();
         rig.Game.GameStartFlag = false;
@@ -116,7 +115,8 @@ public sealed class HudTests
         rig.Host.Frame();
         var pause = ((RectTransform)ui.PauseButton!.Transform).GetScreenRect();
         var finger = ((RectTransform)ui.Finger!.Transform).GetScreenRect();
-        var board = ((RectTransform)ui.BackGround!.Transform).GetScreenRect();
+        // The board's visible part is its counter (its root may span the screen).
+        var board = ((RectTransform)ui.BackGround!.ScoreText!.Transform).GetScreenRect();
         foreach (var r in new[] { pause, finger, board })
         {
             Assert.InRange(r.X, -0.5f, width - r.Width + 0.5f);
@@ -125,5 +125,32 @@ public sealed class HudTests
         Assert.True(pause.Width >= 48 && pause.Height >= 48, $"pause button {pause.Width}×{pause.Height}");
         var apart = pause.XMax <= board.XMin || board.XMax <= pause.XMin || pause.YMax <= board.YMin || board.YMax <= pause.YMin;
         Assert.True(apart, $"the pause button {pause} overlaps the score board {board}");
+    }
+
+    [Fact]
+    public void TheLightPulsesBetweenFaintAndBrightUntilDestroyed()
+    {
+        var (rig, _) = Setup();
+        using var _r = rig;
+        var node = Corvane.UI.UiKit.Stretch("light", rig.Game.Game2D!.Transform);
+        node.SceneObject.AddComponent<Image>().Color = new Zelt.Engine.Mathematics.Color(1f, 0.3f, 0.8f);
+        var light = node.SceneObject.AddComponent<GameUILight>();
+        var material = light.Material!;
+        Assert.Equal(15f / 255f, material.Color.A, 3);
+        var alphas = new List<float>();
+        for (var i = 0; i < 48; i++)
+        {
+            rig.Host.Frame(0.01);
+            alphas.Add(material.Color.A);
+        }
+        Assert.InRange(alphas.Max(), 0.85f, 220f / 255f + 1e-4f);
+        Assert.InRange(alphas.Min(), 15f / 255f - 1e-4f, 0.1f);
+        // Bright at 0.2 s, faint again at 0.4 s.
+        Assert.Equal(220f / 255f, alphas[19], 2);
+        Assert.Equal(15f / 255f, alphas[39], 2);
+        Assert.Equal(1f, material.Color.R);
+        Zelt.Engine.Core.EngineObject.Destroy(node.SceneObject);
+        rig.Host.Frame();
+        Assert.False(Zelt.Engine.Tweening.Tween.IsTweening(material));
     }
 }
