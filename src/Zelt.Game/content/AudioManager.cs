@@ -13,12 +13,6 @@ public sealed class AudioManager : Singleton<AudioManager>
 {
     public const string ObjectName = "musicAudioManager";
 
-    /// <summary>
-    /// Releases a song's clip from the download manager's memory cache by the clip's name (the song id); the download
-    /// manager installs it. Used by <see cref="StopMusic"/> after a preview.
-    /// </summary>
-    public Action<string>? ReleaseCachedClip { get; set; }
-
     public AudioSource MusicAudioSource => State.Source;
 
     /// <summary>A one-time action run once playback has begun.</summary>
@@ -61,7 +55,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (state.AutoClear && source.Clip is { } clip)
         {
             state.AutoClear = false;
-            ReleaseCachedClip?.Invoke(clip.Name);
+            // The clip's name is the song id: the next request for the song reads the disk cache again.
+            DownloadManager.Instance.ClearAudioClips(clip.Name);
         }
     }
 

@@ -43,9 +43,7 @@ public sealed class DataManager : Singleton<DataManager>
     /// <summary>Stores the live record under "userData" and writes the preferences to disk at once.</summary>
     public void SaveUserData()
     {
-        var prefs = Preferences.Current;
-        prefs.SetString(UserDataKey, RecordJson.Serialize(UserData));
-        prefs.Save();
+        StorageUtil.SetlocalStorage(UserDataKey, UserData);
     }
 
     /// <summary>
@@ -56,8 +54,7 @@ public sealed class DataManager : Singleton<DataManager>
     {
         var data = UserData;
         if (!string.IsNullOrEmpty(data.UserId)) return data.UserId;
-        var seconds = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        data.UserId = seconds.ToString(CultureInfo.InvariantCulture) + "_" +
+        data.UserId = StaticUtlis.TimeStampNow().ToString(CultureInfo.InvariantCulture) + "_" +
                       GameRandom.Range(0, 99999).ToString(CultureInfo.InvariantCulture);
         SaveUserData();
         return data.UserId;
@@ -66,7 +63,7 @@ public sealed class DataManager : Singleton<DataManager>
     private static void Load(EngineState state)
     {
         var prefs = Preferences.Current;
-        var text = prefs.GetString(UserDataKey);
+        var text = StorageUtil.GetlocalStorage(UserDataKey);
         UserData? record = null;
         try
         {

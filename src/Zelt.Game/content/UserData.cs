@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Zelt.Game.content;
 
 /// <summary>
@@ -28,6 +30,7 @@ public sealed class UserData
     public bool[][] SkinUnlock = NewSkinUnlock();
 
     /// <summary>What the run divides the finger's sideways movement by: 35 − 10 × sensitivity (45 at −1, 25 at 1).</summary>
+    [JsonIgnore]
     public float SteeringDivisor => 35f - 10f * SensitivityNum;
 
     /// <summary>Whether <c>SkinUnlock[role][skin]</c> is set; indexes outside the record are locked.</summary>

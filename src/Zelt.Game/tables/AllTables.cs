@@ -18,10 +18,11 @@ public sealed class AllTables
 
     private static AllTables? _instance;
 
-    public TableListMusicConfig MusicConfig = new();
-    public TableListIdList IdList = new();
-    public TableListRole role = new();
-    public TableListSkin skin = new();
+    // Left unset so that a document lacking a table is told apart from an empty one (Build checks all four).
+    public TableListMusicConfig MusicConfig = null!;
+    public TableListIdList IdList = null!;
+    public TableListRole role = null!;
+    public TableListSkin skin = null!;
 
     /// <summary>Table name → table; filled by <see cref="Initialize"/>.</summary>
     [JsonIgnore]

@@ -40,6 +40,10 @@ public sealed class TestPanel : PanelBase
                 DataManager.Instance.UserData.DiamondNum = checked(DataManager.Instance.UserData.DiamondNum + DiamondsAdded);
                 DataManager.Instance.SaveUserData();
             }),
+            (TextId.UnlockAllTest, () =>
+            {
+                foreach (var song in MusicManager.Instance.Songs) MusicManager.Instance.UnlockMusic(song.musicId);
+            }),
             (TextId.ShowTipTest, () => PanelManager.Instance.ShowTips(LanguageManager.Instance.GetValue(TextId.LoadSuccess))),
             (TextId.Language, () => LanguageManager.Instance.ChangeLanguage(LanguageManager.Instance.NextLanguage())),
         };

@@ -6,4 +6,7 @@ internal static class Fixture
     public static byte[] ToneMp3 => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "tone-1500ms.mp3"));
 
     public const double ToneSeconds = 60 * 576 / 22050.0;
+
+    /// <summary>2 s of silence with a two-sample click at exactly 1.000 s, mono, 44100 Hz, 64 kb/s, by LAME 3.100 (with its Info tag).</summary>
+    public static byte[] ClickMp3 => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "click-1000ms.mp3"));
 }
