@@ -73,7 +73,6 @@ public sealed class HudTests
     {
         var (rig, ui) = Setup();
         using var _ = rig;
-        rig.Game.PanelOpener = name => PanelManager.Instance.ShowPanel(PrefabGroup.GamePanelFab, name, PanelHierarchy.Middle, PanelCacheMode.Normal);
         ui.Init();
         rig.Game.AllowTouch();
         rig.Game.GameStartFlag = true;
@@ -92,7 +91,11 @@ public sealed class HudTests
         var (rig, ui) = Setup();
         using var _ = rig;
         var opened = 0;
-        rig.Game.PanelOpener = _ => opened++;
+        rig.Game.PanelOpener = _ =>
+        {
+            opened++;
+            return true;
+        };
         ui.Init();
         rig.Game.ForbidTouch();
         rig.Game.GameStartFlag = false;
@@ -116,7 +119,8 @@ public sealed class HudTests
         rig.Host.Frame();
         var pause = ((RectTransform)ui.PauseButton!.Transform).GetScreenRect();
         var finger = ((RectTransform)ui.Finger!.Transform).GetScreenRect();
-        var board = ((RectTransform)ui.BackGround!.Transform).GetScreenRect();
+        // The board's visible part is its counter (its root may span the screen).
+        var board = ((RectTransform)ui.BackGround!.ScoreText!.Transform).GetScreenRect();
         foreach (var r in new[] { pause, finger, board })
         {
             Assert.InRange(r.X, -0.5f, width - r.Width + 0.5f);
