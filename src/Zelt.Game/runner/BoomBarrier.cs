@@ -1,5 +1,7 @@
 namespace Zelt.Game.runner;
 
-public sealed class BoomBarrier : BarrierBase
+/// <summary>Spiked mines: one or two.</summary>
+public sealed class BoomBarrier : TwoModelBarrier
 {
+    protected override string BaseName => "BoomBarrier";
 }
