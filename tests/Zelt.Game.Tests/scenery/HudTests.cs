@@ -91,11 +91,7 @@ public sealed class HudTests
         var (rig, ui) = Setup();
         using var _ = rig;
         var opened = 0;
-        rig.Game.PanelOpener = _ =>
-        {
-            opened++;
-            return true;
-        };
+        rig.Game.PanelOpener = _ => opened++;
         ui.Init();
         rig.Game.ForbidTouch();
         rig.Game.GameStartFlag = false;
