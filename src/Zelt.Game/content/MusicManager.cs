@@ -440,7 +440,7 @@ public sealed class MusicManager : Singleton<MusicManager>
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(target, text);
+            DurableFile.WriteAllBytes(target, System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"The stored song states are unreadable ({why}); kept them at '{target}' and started from new states.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
