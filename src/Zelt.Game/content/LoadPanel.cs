@@ -130,7 +130,10 @@ public sealed class LoadPanel : PanelBase
     {
         if (_retryButton) _retryButton!.SceneObject.SetActive(false);
         SetStatus("正在重试…");
-        LoadAssets.Instance().RetryFailed();
+        var load = LoadAssets.Instance();
+        // The first song's run failed to load: start it again, with its loading screen.
+        if (load.IsRunBatch) GlobalManager.Instance.StartGame(GlobalManager.Instance.GameMusicId);
+        else load.RetryFailed();
     }
 
     private void SetStatus(string text)
