@@ -114,6 +114,24 @@ public sealed class LaunchTests : IDisposable
 
     private TestGame Game => _game;
 
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(3f / 7, "42%")]
+    [InlineData(6f / 7, "85%")]
+    [InlineData(1f, "100%")]
+    public void The_loading_label_shows_the_whole_percent_of_the_bar(float progress, string text)
+    {
+        var canvas = PanelCanvasFactory.Create();
+        var panel = LaunchScene.BuildLoadPanel(canvas.Transform.Find("Middle")!).GetComponent<LoadPanel>()!;
+        Assert.Equal("0%", panel.ProgressLabel);
+        panel.SetProgressBar(progress);
+        Assert.Equal(text, panel.ProgressLabel);
+        Assert.Equal(progress, panel.ProgressShown);
+        Assert.False(panel.RetryShown);
+        Assert.True(PanelManager.Instance.IsRegistered(LoadPanel.PanelName));
+        Assert.Equal(PanelCacheMode.Once, PanelManager.Instance.GetCacheMode(LoadPanel.PanelName));
+    }
+
     private static int FreePort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
