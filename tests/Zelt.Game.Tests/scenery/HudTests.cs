@@ -126,4 +126,31 @@ public sealed class HudTests
         var apart = pause.XMax <= board.XMin || board.XMax <= pause.XMin || pause.YMax <= board.YMin || board.YMax <= pause.YMin;
         Assert.True(apart, $"the pause button {pause} overlaps the score board {board}");
     }
+
+    [Fact]
+    public void TheLightPulsesBetweenFaintAndBrightUntilDestroyed()
+    {
+        var (rig, _) = Setup();
+        using var _r = rig;
+        var node = Corvane.UI.UiKit.Stretch("light", rig.Game.Game2D!.Transform);
+        node.SceneObject.AddComponent<Image>().Color = new Zelt.Engine.Mathematics.Color(1f, 0.3f, 0.8f);
+        var light = node.SceneObject.AddComponent<GameUILight>();
+        var material = light.Material!;
+        Assert.Equal(15f / 255f, material.Color.A, 3);
+        var alphas = new List<float>();
+        for (var i = 0; i < 48; i++)
+        {
+            rig.Host.Frame(0.01);
+            alphas.Add(material.Color.A);
+        }
+        Assert.InRange(alphas.Max(), 0.85f, 220f / 255f + 1e-4f);
+        Assert.InRange(alphas.Min(), 15f / 255f - 1e-4f, 0.1f);
+        // Bright at 0.2 s, faint again at 0.4 s.
+        Assert.Equal(220f / 255f, alphas[19], 2);
+        Assert.Equal(15f / 255f, alphas[39], 2);
+        Assert.Equal(1f, material.Color.R);
+        Zelt.Engine.Core.EngineObject.Destroy(node.SceneObject);
+        rig.Host.Frame();
+        Assert.False(Zelt.Engine.Tweening.Tween.IsTweening(material));
+    }
 }

@@ -27,7 +27,6 @@ internal sealed class SceneryRig : IDisposable
         Host = new HeadlessHost(seed, screenWidth, screenHeight);
         Host.Engine.SetService(new DataFolder(_dir));
         GameAssets.RegisterAll(Host.Engine);
-        TestBoards.RegisterMissing(AssetCatalog.Of(Host.Engine));
         foreach (var group in new[] { PrefabGroup.GameFab, PrefabGroup.GamePanelFab, PrefabGroup.PanelFab, PrefabGroup.UIFab })
             Host.Await(PreFabManager.Instance.LoadPrefabFolderByLabel(group));
         DataManager.Instance.UserData.SceneNum = sceneNum;

@@ -158,4 +158,20 @@ public sealed class SettingPanelTests
         Assert.True(rig.Host.Engine.QuitRequested);
         Assert.Empty(rig.Host.Errors);
     }
+
+    [Fact]
+    public void ThePanelPopsInOverADimmingBackdrop()
+    {
+        using var rig = new SceneryRig(0);
+        rig.Panels();
+        var t = PanelManager.Instance.ShowPanel(PrefabGroup.GamePanelFab, "GameSettingPanel", PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var panel = t.SceneObject.GetComponent<GameSettingPanel>()!;
+        Assert.Same(t.Find("backBord"), panel.Panel);
+        rig.Host.Frame(0.05);
+        Assert.InRange(panel.Panel!.LocalScale.X, 0.01f, 0.99f);
+        Assert.InRange(panel.BackGround!.Color.A, 0.01f, 0.6f);
+        rig.Host.Seconds(0.6);
+        Assert.Equal(1f, panel.Panel.LocalScale.X, 3);
+        Assert.Equal(180f / 255f, panel.BackGround.Color.A, 3);
+    }
 }
