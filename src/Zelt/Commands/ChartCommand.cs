@@ -18,6 +18,8 @@ public static class ChartCommand
         var chart = new Command("chart", "Check and examine beat charts.");
         chart.Subcommands.Add(CreateValidate());
         chart.Subcommands.Add(CreateInspect());
+        chart.Subcommands.Add(ChartAnalyzeCommand.Create());
+        chart.Subcommands.Add(ChartGenerateCommand.Create());
         return chart;
     }
 
