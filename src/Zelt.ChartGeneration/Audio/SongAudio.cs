@@ -11,7 +11,7 @@ namespace Zelt.ChartGeneration.Audio;
 public sealed class SongAudio
 {
     /// <summary>Frames decoded before a chunk's start and thrown away: the bit reservoir and the MDCT overlap reach back.</summary>
-    private const int WarmUpFrames = 3;
+    private const int WarmUpFrames = 6;
 
     /// <summary>Songs are decoded in this many pieces at once when they are long enough.</summary>
     private const int MinChunkSeconds = 8;
@@ -93,7 +93,7 @@ public sealed class SongAudio
         var chunks = frames is null ? 1 : Math.Clamp(frames.Offsets.Count / chunkFrames, 1, Math.Max(1, Environment.ProcessorCount));
         if (chunks == 1)
         {
-            DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0);
+            DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0, 0);
             return output;
         }
 
@@ -111,17 +111,17 @@ public sealed class SongAudio
             var warm = k == 0 ? 0 : Math.Min(firstFrame, WarmUpFrames);
             var from = offsets[firstFrame - warm];
             var to = endFrame < offsets.Count ? offsets[endFrame] : frames.End;
-            var stream = new MemoryStream(data, from, to - from, writable: false);
             if (k == 0)
             {
                 var end = Math.Min(total, endFrame * spf - shift);
-                DecodeStream(new MemoryStream(data, writable: false), output, 0, end, 0);
+                DecodeStream(new MemoryStream(data, writable: false), output, 0, end, 0, 0);
                 checks[k] = [];
                 return;
             }
             var start = firstFrame * spf - shift;
             var stop = k == chunks - 1 ? total : endFrame * spf - shift;
-            checks[k] = DecodeStream(stream, output, start, stop, warm * spf);
+            var stream = new MemoryStream(data, from, to - from, writable: false);
+            checks[k] = DecodeStream(stream, output, start, stop, warm * spf, (endFrame - firstFrame + warm) * spf);
         });
 
         // The last frame each chunk decoded before its start must equal the end of the chunk before; if it does not
@@ -139,7 +139,7 @@ public sealed class SongAudio
             if (!good)
             {
                 Array.Clear(output);
-                DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0);
+                DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0, 0);
                 return output;
             }
         }
@@ -148,34 +148,39 @@ public sealed class SongAudio
 
     /// <summary>
     /// Decodes a stream into output[start, end) after throwing away <paramref name="warm"/> samples; returns the last
-    /// frame's worth of the thrown-away samples, for checking the seam.
+    /// frame's worth of the thrown-away samples, for checking the seam. <paramref name="expected"/> is the number of
+    /// samples the stream's frames hold (0: unknown): a first frame whose bit reservoir lies before the cut fails to
+    /// decode and is skipped by the decoder, which the shortfall shows.
     /// </summary>
-    private static float[] DecodeStream(Stream stream, float[] output, int start, int end, int warm)
+    private static float[] DecodeStream(Stream stream, float[] output, int start, int end, int warm, int expected)
     {
         using var file = new MpegFile(stream) { StereoMode = StereoMode.DownmixToMono };
-        var check = Array.Empty<float>();
-        if (warm > 0)
-        {
-            var skipped = new float[warm];
-            var got = 0;
-            while (got < warm)
-            {
-                var n = file.ReadSamples(skipped, got, warm - got);
-                if (n <= 0) return [];
-                got += n;
-            }
-            check = skipped[Math.Max(0, warm - 1152)..];
-        }
-        // The first chunk may start before the recording (never) or run past the end: clip to the buffer.
         start = Math.Max(0, start);
         end = Math.Min(output.Length, end);
-        var read = 0;
-        while (read < end - start)
+        if (warm == 0)
         {
-            var n = file.ReadSamples(output, start + read, end - start - read);
-            if (n <= 0) break;
-            read += n;
+            var read = 0;
+            while (read < end - start)
+            {
+                var n = file.ReadSamples(output, start + read, end - start - read);
+                if (n <= 0) break;
+                read += n;
+            }
+            return [];
         }
-        return check;
+
+        var all = new float[expected];
+        var got = 0;
+        while (got < all.Length)
+        {
+            var n = file.ReadSamples(all, got, all.Length - got);
+            if (n <= 0) break;
+            got += n;
+        }
+        var skipped = expected - got;
+        var lead = warm - skipped;
+        if (lead < 2 * 1152) return [];
+        Array.Copy(all, lead, output, start, Math.Min(end - start, got - lead));
+        return all[(lead - 1152)..lead];
     }
 }
