@@ -78,15 +78,17 @@ public static class Program
 
     private static int Accuracy(string songs, bool aubio)
     {
-        Console.WriteLine("| song | true BPM | zelt BPM | zelt beat F | zelt onset F (P/R) | onset offset ms | aubio BPM | aubio beat F | aubio onset F (P/R) |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
-        double zb = 0, zo = 0, ab = 0, ao = 0;
+        Console.WriteLine("| song | true BPM | zelt BPM | zelt beat F | zelt downbeat F | zelt onset F (P/R) | onset offset ms | aubio BPM | aubio beat F | aubio onset F (P/R) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        double zb = 0, zo = 0, zd = 0, ab = 0, ao = 0;
         var truths = GroundTruth.Demo();
         foreach (var truth in truths)
         {
             var path = Path.Combine(songs, truth.Id + ".mp3");
             var analysis = SongAnalyzer.Analyze(SongAudio.Load(path));
             var beatF = FMeasure.Of(truth.Beats, analysis.Beats, 0.07, 5);
+            var downbeatF = FMeasure.Of(truth.Beats.Where((_, i) => i % 4 == 0).ToList(), analysis.Downbeats, 0.07, 5);
+            zd += downbeatF.F;
             var onsetTimes = analysis.Onsets.Select(o => o.Time).ToList();
             var onsetF = FMeasure.Of(truth.Onsets, onsetTimes, 0.05);
             var offset = FMeasure.MeanOffset(truth.Onsets, onsetTimes, 0.05) * 1000;
@@ -104,10 +106,10 @@ public static class Program
                 ao += aOnsetF.F;
                 aubioCells = $"{aBpm:0.0} | {aBeatF.F:0.000} | {aOnsetF.F:0.000} ({aOnsetF.Precision:0.00}/{aOnsetF.Recall:0.00})";
             }
-            Console.WriteLine($"| {truth.Id} | {truth.Bpm:0.0} | {analysis.Tempo:0.0} | {beatF.F:0.000} | {onsetF.F:0.000} ({onsetF.Precision:0.00}/{onsetF.Recall:0.00}) | {offset:+0.0;-0.0} | {aubioCells} |");
+            Console.WriteLine($"| {truth.Id} | {truth.Bpm:0.0} | {analysis.Tempo:0.0} | {beatF.F:0.000} | {downbeatF.F:0.000} | {onsetF.F:0.000} ({onsetF.Precision:0.00}/{onsetF.Recall:0.00}) | {offset:+0.0;-0.0} | {aubioCells} |");
         }
         var n = truths.Count;
-        Console.WriteLine($"| mean | | | {zb / n:0.000} | {zo / n:0.000} | | | {(aubio ? (ab / n).ToString("0.000") : "–")} | {(aubio ? (ao / n).ToString("0.000") : "–")} |");
+        Console.WriteLine($"| mean | | | {zb / n:0.000} | {zd / n:0.000} | {zo / n:0.000} | | | {(aubio ? (ab / n).ToString("0.000") : "–")} | {(aubio ? (ao / n).ToString("0.000") : "–")} |");
         return 0;
     }
 

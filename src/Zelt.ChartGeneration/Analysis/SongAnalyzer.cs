@@ -24,8 +24,11 @@ public static class SongAnalyzer
     /// </summary>
     public const double EnvelopeLagSeconds = 0.002;
 
-    /// <summary>The faster level is taken when the autocorrelation at half the period reaches this share of the period's.</summary>
-    public const double FasterLevelRatio = 1.0;
+    /// <summary>
+    /// The faster level is taken when the autocorrelation at half the period reaches this share of the period's: a
+    /// pulse train gives 1 at both, a groove with eighth notes between its beats about 0.9, a swung one less.
+    /// </summary>
+    public const double FasterLevelRatio = 0.97;
 
     /// <summary>Weight of the band above 5 kHz in the envelope that beats are tracked on.</summary>
     public const float HatWeight = 0.25f;
@@ -35,6 +38,18 @@ public static class SongAnalyzer
 
     /// <summary>How hard the beat grid holds to the tempo (the tracker's penalty on uneven gaps).</summary>
     public const double Tightness = 400;
+
+    /// <summary>
+    /// Least flux that counts as a strong onset. Music measures 12 to 22 here (log-magnitude rises summed over the
+    /// bands), a steady tone 0.004.
+    /// </summary>
+    public const double MinFluxScale = 1.0;
+
+    /// <summary>The same floor for a single band, whose flux sums fewer bands.</summary>
+    public const double BandFluxFloor = 0.1;
+
+    /// <summary>Beats at the ends of the song weaker than this share of the beats' RMS strength are dropped.</summary>
+    public const double WeakBeatShare = 0.2;
 
     /// <summary>Fastest tempo reported: above it the half tempo is the one a drummer counts.</summary>
     public const double MaxReportedBpm = 205;
@@ -59,12 +74,12 @@ public static class SongAnalyzer
         // Beats follow kick, bass, snare and chords; hats and cymbals fill the subdivisions and would pull the grid
         // onto off-beats.
         // Each band is scaled to its own strong onsets first: the few low bands would otherwise count for little.
-        var low = Normalise(f.LowFlux, out _);
-        var mid = Normalise(f.MidFlux, out _);
-        var high = Normalise(f.HighFlux, out _);
+        var low = Normalise(f.LowFlux, out _, BandFluxFloor);
+        var mid = Normalise(f.MidFlux, out _, BandFluxFloor);
+        var high = Normalise(f.HighFlux, out _, BandFluxFloor);
         var drive = new float[f.Frames];
         for (var i = 0; i < drive.Length; i++) drive[i] = LowWeight * low[i] + mid[i] + HatWeight * high[i];
-        var beatEnvelope = Normalise(drive, out _);
+        var beatEnvelope = Normalise(drive, out _, BandFluxFloor);
         var tempo = TempoEstimator.Estimate(beatEnvelope, fps);
         TrackAtLevel(beatEnvelope, ref tempo);
         // The grid itself follows the whole band, held tight so that it cannot slip onto the off-beats where a bass
@@ -101,12 +116,16 @@ public static class SongAnalyzer
         };
     }
 
-    /// <summary>The envelope over its 99.5th percentile (the song's strong onsets reach 1), clipped to 0–1.</summary>
-    internal static float[] Normalise(float[] flux, out double scale)
+    /// <summary>
+    /// The envelope over its 99.5th percentile (the song's strong onsets reach 1), clipped to 0–1. The scale never
+    /// drops below <paramref name="floor"/>: a sound without onsets (a steady tone) keeps its tiny flux tiny instead of
+    /// having its numerical noise blown up into onsets.
+    /// </summary>
+    internal static float[] Normalise(float[] flux, out double scale, double floor = MinFluxScale)
     {
         var sorted = flux.Where(v => v > 0).ToArray();
         Array.Sort(sorted);
-        scale = sorted.Length == 0 ? 1 : Math.Max(1e-9, sorted[(int)(0.995 * (sorted.Length - 1))]);
+        scale = Math.Max(floor, sorted.Length == 0 ? 0 : sorted[(int)(0.995 * (sorted.Length - 1))]);
         var result = new float[flux.Length];
         for (var i = 0; i < flux.Length; i++) result[i] = (float)Math.Min(1.0, flux[i] / scale);
         return result;
@@ -135,11 +154,14 @@ public static class SongAnalyzer
         if (tempo.Bpm > MaxReportedBpm) tempo = new TempoEstimate(tempo.Bpm / 2, tempo.PeriodFrames * 2);
         if (tempo.Bpm * 2 <= MaxReportedBpm && tempo.PeriodFrames >= 8)
         {
-            var ac = TempoEstimator.Autocorrelation(TempoEstimator.Detrend(envelope, 100), (int)Math.Ceiling(tempo.PeriodFrames) + 2);
+            var ac = TempoEstimator.Autocorrelation(TempoEstimator.Detrend(envelope, 100), (int)Math.Ceiling(tempo.PeriodFrames) + 3);
             double At(double lag)
             {
+                // A period between two frames spreads its peak over the frames near it: sum the neighbourhood.
                 var l = (int)Math.Round(lag);
-                return Math.Max(ac[l], Math.Max(ac[l - 1], ac[l + 1]));
+                double sum = 0;
+                for (var j = Math.Max(0, l - 2); j <= Math.Min(ac.Length - 1, l + 2); j++) sum += ac[j];
+                return sum;
             }
             if (At(tempo.PeriodFrames / 2) >= FasterLevelRatio * At(tempo.PeriodFrames))
                 tempo = new TempoEstimate(tempo.Bpm * 2, tempo.PeriodFrames / 2);
@@ -177,22 +199,13 @@ public static class SongAnalyzer
         var local = BeatTracker.LocalScore(envelope, period);
         var scores = kept.Select(b => local[b]).ToList();
         var rms = Math.Sqrt(scores.Average(s => s * s));
-        var weak = 0.5 * rms;
+        // Lower than the tracker's usual half: a quiet intro's kick on every fourth beat must keep its grid.
+        var weak = WeakBeatShare * rms;
         // Only a run of weak beats at an end goes; weak beats between strong ones stay on the grid.
         int first = 0, last = kept.Count - 1;
-        while (first < last && !StrongNear(scores, first, weak)) first++;
-        while (last > first && !StrongNear(scores, last, weak)) last--;
+        while (first < last && scores[first] <= weak) first++;
+        while (last > first && scores[last] <= weak) last--;
         return kept.GetRange(first, last - first + 1);
-    }
-
-    private static bool StrongNear(List<double> scores, int i, double weak)
-    {
-        // A bar of weak beats counts as trailing; a single soft beat within a bar of strong ones does not.
-        for (var j = Math.Max(0, i - 0); j <= Math.Min(scores.Count - 1, i + 0); j++)
-        {
-            if (scores[j] > weak) return true;
-        }
-        return false;
     }
 
     private static bool AudibleNear(bool[] audible, int at, int radius)

@@ -68,8 +68,10 @@ public sealed class SpectralFeatures
     {
         var rate = audio.SampleRate;
         var hop = Math.Max(1, (int)Math.Round(rate / 100.0));
+        // The power of two nearest 46 ms: 2048 at 44.1 and 48 kHz, 1024 at 22.05 and 32 kHz.
         var window = 1;
-        while (window < rate * 0.046) window <<= 1;
+        while (window * 2 <= rate * 0.046) window <<= 1;
+        if (rate * 0.046 - window > window * 2 - rate * 0.046) window <<= 1;
         var samples = audio.Samples;
         var frames = samples.Length / hop + 1;
         var features = new SpectralFeatures(frames, hop, window, rate);

@@ -78,8 +78,16 @@ public sealed class SongAudio
             throw new ChartGenerationException($"{name} is not an MP3 file that can be decoded ({e.Message})", e);
         }
 
-        var lead = Math.Min(gapless.NLayerLeadSamples, decoded.Length);
-        var samples = lead == 0 ? decoded : decoded.AsSpan(lead).ToArray();
+        var trimming = gapless.Trimming(format.SampleFrames);
+        var lead = Math.Min(gapless.LeadSamples(trimming), decoded.Length);
+        // The padding after the recording goes as well, where the tag says how long the recording is.
+        var length = decoded.Length - lead;
+        if (gapless.OriginalSamples is { } original && original > 0) length = (int)Math.Min(length, original);
+        var samples = lead == 0 && length == decoded.Length ? decoded : decoded.AsSpan(lead, length).ToArray();
+        // A decoder that trims the padding whole also cuts the recording's last 529 samples: silence stands in for
+        // them, so the song keeps its length.
+        if (gapless.OriginalSamples is { } full && full > samples.Length && full - samples.Length <= Mp3GaplessInfo.DecoderDelay)
+            Array.Resize(ref samples, (int)full);
         return new SongAudio(samples, format.SampleRate, name);
     }
 
@@ -98,9 +106,15 @@ public sealed class SongAudio
         }
 
         // Each chunk is its own stream of whole frames, starting a few frames early so that the bit reservoir and the
-        // overlap of the transform are filled when its own first frame comes. Without the tag frame NLayer trims
-        // nothing, so a chunk's samples lie the tagged delay later than in the decode of the whole file.
-        var shift = gapless.HasEncoderDelay ? gapless.EncoderDelay : 0;
+        // overlap of the transform are filled when its own first frame comes. A piece has no tag frame, so nothing
+        // is trimmed from it: where the whole file's decode trims the tagged delay, a piece's samples lie that much
+        // later than there.
+        var shift = gapless.Trimming(format.SampleFrames) switch
+        {
+            Mp3Trimming.DelayAndPaddingTrimmed => gapless.HasEncoderDelay ? gapless.EncoderDelay : 0,
+            Mp3Trimming.TagFrameDecoded => -spf,
+            _ => 0,
+        };
         var offsets = frames!.Offsets;
         var per = offsets.Count / chunks;
         var checks = new float[chunks][];
