@@ -49,7 +49,9 @@ public static class Program
                     }
                     Console.WriteLine($"{name}: on {on:0} off {off:0}");
                 }
-                Console.WriteLine($"sections: {string.Join(" ", a.Sections.Select(s => $"{s.Start / spb / 4:0.0}"))}");
+                Console.WriteLine($"sections (bars): {string.Join(" ", a.Sections.Select(s => $"{s.Start / spb / 4:0.0}({s.LoudnessDb:0.0})"))}");
+                var song = Zelt.ContentTools.ContentGenerator.Compose(1).First(c => c.Song.Id == args[1]);
+                Console.WriteLine($"score sections: {string.Join(" ", song.Score.Sections.Select(s => $"{s.StartBar}{s.Kind}"))}");
                 return 0;
             }
             case "real":

@@ -93,7 +93,7 @@ internal sealed class SyntheticSong
 
     /// <summary>
     /// A small song at 120 BPM, bars every 2 s from 1 s: a quiet intro (kick on the downbeat), a loud groove (kick on
-    /// every beat, snare on two and four, eighth hats), a chord that changes every bar throughout, a two-second
+    /// every beat, snare on two and four, eighth hats, sixteenths after the silence), a chord that changes every bar throughout, a two-second
     /// silence, the groove again, and a long fade to silence.
     /// </summary>
     public static SyntheticSong Groove(out double silenceStart, out double silenceEnd, out double fadeStart)
@@ -116,6 +116,8 @@ internal sealed class SyntheticSong
             song.Kick(t);
             if (beat % 2 == 1) song.Noise(t, 0.5, 0.05).Tone(t, t + 0.08, 190, 0.3);
             song.Noise(t + spb / 2, 0.15, 0.01);
+            // A busier second half: sixteenth hats.
+            if (t > silenceEnd) song.Noise(t + spb / 4, 0.1, 0.008).Noise(t + 3 * spb / 4, 0.1, 0.008);
         }
         double[] chords = [220, 330, 247, 294];
         for (var bar = 0; 1 + 2 * bar < 59; bar++)

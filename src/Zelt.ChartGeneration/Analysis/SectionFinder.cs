@@ -12,6 +12,16 @@ public static class SectionFinder
     public const int KernelBeats = 8;
     public const int MinBars = 4;
 
+    /// <summary>A boundary's novelty must pass the curve's mean by this many standard deviations.</summary>
+    public const double PeakThreshold = 0.25;
+
+    /// <summary>
+    /// Weight of the chroma against the band levels in the per-beat features. Chords change every bar or two inside
+    /// a section while instruments and level change between sections: on the demo songs the boundaries came out
+    /// best with the band levels alone.
+    /// </summary>
+    public const double ChromaWeight = 0;
+
     public static List<Section> Find(SpectralFeatures f, SongAudio audio, IReadOnlyList<int> beatFrames, IReadOnlyList<double> beats, int phase)
     {
         var boundaries = new List<double> { 0 };
@@ -28,7 +38,7 @@ public static class SectionFinder
             for (var i = KernelBeats / 2; i < n - KernelBeats / 2; i++)
             {
                 var v = novelty[i];
-                if (v < mean + 0.5 * std) continue;
+                if (v < mean + PeakThreshold * std) continue;
                 var isPeak = true;
                 for (var j = Math.Max(0, i - KernelBeats); j <= Math.Min(n - 1, i + KernelBeats) && isPeak; j++)
                 {
@@ -72,8 +82,13 @@ public static class SectionFinder
         var chroma = new double[SpectralFeatures.ChromaCount];
         for (var i = 0; i < n; i++)
         {
-            var start = beats[i];
-            var end = i + 1 < n ? beats[i + 1] : Math.Min(f.Frames, start + (i > 0 ? beats[i] - beats[i - 1] : 50));
+            // A bar's worth from each beat: the drums' alternation within the bar (kick, snare) evens out, and what
+            // is left is what changes between sections (instruments, level, harmony).
+            // Centred on the beat, so that a change shows at the beat where it happens.
+            var half = DownbeatFinder.BeatsPerBar / 2;
+            var period = i > 0 ? beats[i] - beats[i - 1] : beats.Count > 1 ? beats[1] - beats[0] : 50;
+            var start = i >= half ? beats[i - half] : Math.Max(0, beats[i] - half * period);
+            var end = i + half < n ? beats[i + half] : Math.Min(f.Frames, beats[i] + half * period);
             end = Math.Max(end, start + 1);
             var v = new double[dims];
             for (var t = start; t < end && t < f.Frames; t++)
@@ -92,7 +107,8 @@ public static class SectionFinder
             var column = new double[n];
             for (var i = 0; i < n; i++) column[i] = x[i][d];
             DownbeatFinder.Standardise(column);
-            for (var i = 0; i < n; i++) x[i][d] = column[i];
+            var weight = d < SpectralFeatures.CoarseBandCount ? 1.0 : ChromaWeight;
+            for (var i = 0; i < n; i++) x[i][d] = weight * column[i];
         }
         return x;
     }

@@ -94,7 +94,9 @@ public static class SongAnalyzer
         for (var i = phase; i < beats.Count; i += 4) downbeats.Add(beats[i]);
 
         var beatLoudness = BeatLoudness(audio, beats);
+        // The median over the audible beats; where there are too few beats to trust, over the 0.1 s steps.
         var audibleLoudness = beatLoudness.Where(l => l > AudibleDb).OrderBy(l => l).ToList();
+        if (audibleLoudness.Count < 16) audibleLoudness = level.Where(l => l > AudibleDb).OrderBy(l => l).ToList();
         var median = audibleLoudness.Count > 0 ? audibleLoudness[audibleLoudness.Count / 2] : -120;
 
         var sections = SectionFinder.Find(f, audio, beatFrames, beats, phase);

@@ -41,7 +41,8 @@ public sealed class RoadWriter
             var start = Math.Max(cursor, sections[s].Start);
             var end = Math.Min(sections[s].End, _plan.End - GapSeconds);
             if (end <= start) continue;
-            var mood = _plan.Moods[s];
+            var mood = sections[s].End <= _plan.IntroEnd + 1e-6 ? SectionMood.Quiet : _plan.Moods[s];
+            if (mood != SectionMood.Quiet && start < _plan.IntroEnd) start = Math.Max(start, Snap(_plan.IntroEnd));
             if (s > 0 && mood == SectionMood.Quiet && start >= LastEnd + GapSeconds) Add(RoadPointTag.Road_Reset, start, start, false);
             var palette = Palette(mood);
             var quietStraight = mood == SectionMood.Quiet ? 4 * _plan.BeatSeconds : 0;

@@ -23,6 +23,7 @@ public sealed class SongPlan
         BeatSeconds = analysis.Tempo > 0 ? 60 / analysis.Tempo : 0.5;
         End = FindEnd();
         Moods = analysis.Sections.Select(Mood).ToList();
+        IntroEnd = FindIntroEnd();
         FindFillsAndBreaks();
     }
 
@@ -43,7 +44,9 @@ public sealed class SongPlan
         if (t < 0 || t > End) return false;
         var floor = _analysis.MedianLoudnessDb - FadeDb;
         // The short-time level at the tile and the loudness of its beat must both clear the floor.
-        if (_analysis.LevelAt(t) < Math.Max(floor, SongAnalyzer.AudibleDb)) return false;
+        // An onset opens its sound: the level just after it counts, not the quiet just before.
+        var level = Math.Max(_analysis.LevelAt(t), _analysis.LevelAt(t + 0.06));
+        if (level < Math.Max(floor, SongAnalyzer.AudibleDb)) return false;
         var beat = BeatIndex(t);
         return beat < 0 || _analysis.BeatLoudnessDb[beat] >= floor;
     }
@@ -76,30 +79,55 @@ public sealed class SongPlan
     {
         var duration = _analysis.Duration;
         var floor = _analysis.MedianLoudnessDb - FadeDb;
-        // The last beat that is still above the fade floor, and a beat more for the final hit to ring.
+        // The last moment still above the fade floor, and half a second more for the final hit to ring.
+        var levels = _analysis.LevelDb;
         var last = -1;
-        for (var i = _analysis.Beats.Count - 1; i >= 0; i--)
+        for (var i = levels.Count - 1; i >= 0; i--)
         {
-            if (_analysis.BeatLoudnessDb[i] >= floor)
+            if (levels[i] >= floor)
             {
                 last = i;
                 break;
             }
         }
-        var end = last >= 0 ? _analysis.Beats[last] + BeatSeconds : duration;
+        var end = last >= 0 ? (last + 1) * SongAnalysis.LevelStep + 0.5 : duration;
         // A hair inside the audio, also after rounding to the chart's 32-bit times.
         return Math.Max(1, Math.Min(end, duration - 0.05));
     }
 
+    /// <summary>
+    /// Quiet for sections 4 dB or more under the median loudness (or 3 dB under the middle section), Peak for the
+    /// loudest (within 1 dB of the loudest section; only the loudest one when the song hardly changes level),
+    /// Steady between.
+    /// </summary>
     private SectionMood Mood(Section section)
     {
-        var loudness = _analysis.Sections.Select(s => s.LoudnessDb).ToList();
-        var max = loudness.Max();
-        var median = _analysis.MedianLoudnessDb;
-        if (_analysis.Sections.Count == 1) return SectionMood.Steady;
-        if (section.LoudnessDb >= max - 1.5 && section.LoudnessDb > median - 1) return SectionMood.Peak;
-        if (section.LoudnessDb < median - 4) return SectionMood.Quiet;
+        var sections = _analysis.Sections;
+        if (sections.Count == 1) return SectionMood.Steady;
+        var loudness = sections.Select(s => s.LoudnessDb).OrderBy(l => l).ToList();
+        var max = loudness[^1];
+        var middle = loudness[loudness.Count / 2];
+        if (section.LoudnessDb < _analysis.MedianLoudnessDb - 4 || section.LoudnessDb < middle - 3) return SectionMood.Quiet;
+        var flat = max - loudness[0] < 1.0;
+        if (flat ? section.LoudnessDb >= max : section.LoudnessDb >= max - 1.0) return SectionMood.Peak;
         return SectionMood.Steady;
+    }
+
+    /// <summary>
+    /// End of a quiet opening: the first downbeat from which two bars reach within 3 dB of the median loudness.
+    /// The road stays straight until then, whatever the sections say.
+    /// </summary>
+    public double IntroEnd { get; private set; }
+
+    private double FindIntroEnd()
+    {
+        var bar = 4 * BeatSeconds;
+        foreach (var d in _analysis.Downbeats.Prepend(0))
+        {
+            if (d > End / 3) break;
+            if (LevelOver(d, d + 2 * bar) >= _analysis.MedianLoudnessDb - 3) return d;
+        }
+        return 0;
     }
 
     private void FindFillsAndBreaks()
