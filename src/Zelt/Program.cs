@@ -5,11 +5,10 @@ namespace Zelt;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        var root = ZeltCommandLine.Build(GameWindow.Run, Subcommands());
-        return root.Parse(args).Invoke();
-    }
+    public static int Main(string[] args) => ZeltCommandLine.Invoke(BuildRoot(GameWindow.Run), args);
+
+    /// <summary>The whole command tree; <paramref name="runGame"/> opens the game (tests pass their own).</summary>
+    public static RootCommand BuildRoot(ZeltCommandLine.GameRunner runGame) => ZeltCommandLine.Build(runGame, Subcommands());
 
     private static IEnumerable<Command> Subcommands()
     {

@@ -1,41 +1,37 @@
-using System.CommandLine;
 using System.Text.Json;
-using Zelt.Commands;
+using static Zelt.Cli.Tests.Zelt;
 
 namespace Zelt.Cli.Tests;
 
 public class ChartCommandTests
 {
-    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
-
-    private static (int code, string output, string error) Run(params string[] args)
+    private static (int code, string output, string error) RunChart(params string[] args)
     {
-        var root = new RootCommand { ChartCommand.Create() };
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var code = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return (code, output.ToString(), error.ToString());
+        var r = Zelt.Run(args);
+        return (r.Code, r.Output, r.Error);
     }
 
     [Fact]
     public void ValidateExitsZeroWhenEveryChartIsPlayableEvenWithWarnings()
     {
-        var (code, output, _) = Run("chart", "validate", Fixture("valid.json"), Fixture("unknown-tags.json"));
+        var (code, output, error) = RunChart("chart", "validate", Fixture("valid.json"), Fixture("unknown-tags.json"));
         Assert.Equal(0, code);
         Assert.Contains($"{Fixture("valid.json")}: playable", output);
-        Assert.Contains("warning: Tempo[1] at 2 s: unknown tag \"Tempo_zz\"", output);
+        Assert.Contains($"{Fixture("unknown-tags.json")}: warning: Tempo[1] at 2 s: unknown tag \"Tempo_zz\"", error);
         Assert.Contains("playable (2 warnings)", output);
+        Assert.DoesNotContain("warning:", output);
     }
 
     [Fact]
-    public void ValidateExitsOneWhenAnyChartIsNotPlayableAndListsEveryProblem()
+    public void ValidateExitsOneWhenAnyChartIsNotPlayableAndListsEveryProblemOnStandardError()
     {
-        var (code, output, _) = Run("chart", "validate", Fixture("valid.json"), Fixture("missing-groups.json"), Fixture("not-json.json"));
+        var (code, output, error) = RunChart("chart", "validate", Fixture("valid.json"), Fixture("missing-groups.json"), Fixture("not-json.json"));
         Assert.Equal(1, code);
-        Assert.Contains($"{Fixture("missing-groups.json")}: error: Sence: the chart has no Sence group", output);
-        Assert.Contains("the chart has no Action group", output);
-        Assert.Contains($"{Fixture("not-json.json")}: error: not JSON", output);
+        Assert.Contains($"{Fixture("missing-groups.json")}: error: Sence: the chart has no Sence group", error);
+        Assert.Contains("the chart has no Action group", error);
+        Assert.Contains($"{Fixture("not-json.json")}: error: not JSON", error);
         Assert.Contains("not playable (3 errors)", output);
+        Assert.DoesNotContain("error:", output);
     }
 
     [Theory]
@@ -43,15 +39,15 @@ public class ChartCommandTests
     [InlineData("thirty-seconds.json", 1)]
     public void ValidateChecksTheSongAgainstItsAudio(string chart, int expected)
     {
-        var (code, output, _) = Run("chart", "validate", Fixture(chart), "--audio", Fixture("two-seconds.mp3"));
+        var (code, _, error) = RunChart("chart", "validate", Fixture(chart), "--audio", Fixture("two-seconds.mp3"));
         Assert.Equal(expected, code);
-        if (expected == 1) Assert.Contains("beyond the audio's length", output);
+        if (expected == 1) Assert.Contains("beyond the audio's length", error);
     }
 
     [Fact]
     public void InspectPrintsThePlannedRoadAsOneJsonObject()
     {
-        var (code, output, error) = Run("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "7", "--speed", "125");
+        var (code, output, error) = RunChart("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "7", "--speed", "125");
         Assert.Equal(0, code);
         Assert.Equal("", error);
         using var doc = JsonDocument.Parse(output);
@@ -90,29 +86,31 @@ public class ChartCommandTests
     [Fact]
     public void InspectWithTheSameSeedGivesTheSameResult()
     {
-        var a = Run("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "3").output;
-        var b = Run("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "3").output;
+        var a = RunChart("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "3").output;
+        var b = RunChart("chart", "inspect", Fixture("valid.json"), "--json", "--seed", "3").output;
         Assert.Equal(a, b);
     }
 
     [Theory]
-    [InlineData("turn-minus-z.json", "出现-Z方向Road_TurnR12.5")]
-    [InlineData("first-road-tilt.json", "Road_Ang90L at 0 s cannot start the road: it needs a road point before it")]
-    [InlineData("empty-road.json", "the Road group is empty: the song has no length")]
-    [InlineData("not-a-chart.json", "not a chart: no \"PointData\" list")]
-    [InlineData("endless.json", "road point at 5000 s is outside 0..3600 s")]
-    public void InspectPrintsOnlyThePlanningErrorAndExitsTwo(string chart, string message)
+    [InlineData("turn-minus-z.json", "error: Road[2] at 12.5 s: a turn that would head toward -Z")]
+    [InlineData("first-road-tilt.json", "error: Road[0] at 0 s: the first road point is a Road_Ang90L, which needs a road point before it")]
+    [InlineData("empty-road.json", "error: Road: the Road group is empty")]
+    [InlineData("not-a-chart.json", "error: not a chart: no \"PointData\" list")]
+    [InlineData("endless.json", "the song is longer than an hour")]
+    public void InspectRefusesAChartThatFailsValidationWithTheValidatorsMessages(string chart, string message)
     {
-        var (code, output, error) = Run("chart", "inspect", Fixture(chart), "--json");
-        Assert.Equal(2, code);
+        var (code, output, error) = RunChart("chart", "inspect", Fixture(chart), "--json");
+        Assert.Equal(1, code);
         Assert.Equal("", output);
-        Assert.Equal(message, error.TrimEnd('\r', '\n'));
+        Assert.Contains($"{Fixture(chart)}: ", error);
+        Assert.Contains(message, error);
+        Assert.EndsWith("nothing to inspect", error.TrimEnd());
     }
 
     [Fact]
     public void InspectWithoutJsonPrintsAShortSummary()
     {
-        var (code, output, _) = Run("chart", "inspect", Fixture("valid.json"), "--seed", "1");
+        var (code, output, _) = RunChart("chart", "inspect", Fixture("valid.json"), "--seed", "1");
         Assert.Equal(0, code);
         Assert.Contains("6 s at 100 units/s", output);
         Assert.Contains("ends heading X", output);
@@ -122,8 +120,94 @@ public class ChartCommandTests
     [Fact]
     public void InspectAcceptsOnlyTheThreeSpeeds()
     {
-        var (code, _, error) = Run("chart", "inspect", Fixture("valid.json"), "--speed", "90");
+        var (code, _, error) = RunChart("chart", "inspect", Fixture("valid.json"), "--speed", "90");
         Assert.NotEqual(0, code);
         Assert.Contains("90", error);
+    }
+
+    [Fact]
+    public void A_dash_reads_the_chart_from_standard_input()
+    {
+        var text = File.ReadAllText(Fixture("valid.json"));
+        var validate = RunWithInput(text, "chart", "validate", "-");
+        Assert.Equal(0, validate.Code);
+        Assert.Equal("<stdin>: playable", validate.Output.Trim());
+        var inspect = RunWithInput(text, "chart", "inspect", "-", "--seed", "1");
+        Assert.Equal(0, inspect.Code);
+        Assert.StartsWith("<stdin>: 6 s at 100 units/s", inspect.Output);
+    }
+
+    /// <summary>Files that cannot be read: exit 2, the reason with the file's name on standard error, other files still checked.</summary>
+    [Theory]
+    [InlineData("dir", "is a directory")]
+    [InlineData("missing.json", "no such file")]
+    public void Unreadable_charts_are_named_with_a_plain_reason(string name, string reason)
+    {
+        var path = name == "dir" ? AppContext.BaseDirectory.TrimEnd('/') : Fixture(name);
+        var validate = RunChart("chart", "validate", path, Fixture("valid.json"));
+        Assert.Equal(2, validate.code);
+        Assert.Equal($"zelt: {path}: {reason}", validate.error.Trim());
+        Assert.Equal($"{Fixture("valid.json")}: playable", validate.output.Trim());
+
+        var inspect = RunChart("chart", "inspect", path);
+        Assert.Equal(2, inspect.code);
+        Assert.Equal($"zelt: {path}: {reason}", inspect.error.Trim());
+        Assert.Equal("", inspect.output);
+    }
+
+    [Theory]
+    [InlineData("not-audio.mp3", "is not a decodable MP3")]
+    [InlineData("missing.mp3", "no such file")]
+    public void A_bad_audio_file_is_a_usage_error(string audio, string reason)
+    {
+        var (code, output, error) = RunChart("chart", "validate", Fixture("valid.json"), "--audio", Fixture(audio));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith($"zelt: --audio '{Fixture(audio)}': ", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void Strict_fails_on_any_warning_and_says_so()
+    {
+        var relaxed = RunChart("chart", "validate", Fixture("unknown-tags.json"));
+        Assert.Equal(0, relaxed.code);
+        var strict = RunChart("chart", "validate", Fixture("unknown-tags.json"), Fixture("valid.json"), "--strict");
+        Assert.Equal(1, strict.code);
+        Assert.Contains($"{Fixture("unknown-tags.json")}: playable (2 warnings, failed under --strict)", strict.output);
+        Assert.Contains($"{Fixture("valid.json")}: playable", strict.output);
+    }
+
+    [Fact]
+    public void A_long_report_lists_the_first_fifty_problems_then_a_count()
+    {
+        var tiles = string.Join(",", Enumerable.Range(0, 120).Select(i => $"{{\"tag\":\"Tempo_n\",\"startTime\":{20 + i}}}"));
+        var chart = "{\"PointData\":[{\"title\":\"Sence\",\"data\":[]},{\"title\":\"Action\",\"data\":[]}," +
+                    "{\"title\":\"Tempo\",\"data\":[" + tiles + "]},{\"title\":\"Road\",\"data\":[{\"tag\":\"Road_Reset\",\"startTime\":0}," +
+                    "{\"tag\":\"Road_Reset\",\"startTime\":10,\"endTime\":10}]}]}";
+        var r = RunWithInput(chart, "chart", "validate", "-");
+        Assert.Equal(1, r.Code);
+        var lines = Lines(r.Error);
+        Assert.Equal(51, lines.Length);
+        Assert.All(lines[..50], l => Assert.StartsWith("<stdin>: error: Tempo[", l));
+        Assert.Equal("<stdin>: … and 70 more problems (the first 50 are listed)", lines[50]);
+        Assert.Equal("<stdin>: not playable (120 errors)", r.Output.Trim());
+    }
+
+    [Fact]
+    public void A_jpeg_given_as_a_chart_is_named_by_its_first_bytes()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"zelt-cover-{Guid.NewGuid():N}.json");
+        File.WriteAllBytes(path, [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F']);
+        try
+        {
+            var (code, _, error) = RunChart("chart", "validate", path);
+            Assert.Equal(1, code);
+            Assert.Contains($"{path}: error: not JSON: the file is not UTF-8 text; it starts with 0xFF 0xD8 0xFF 0xE0, as a JPEG image does", error);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

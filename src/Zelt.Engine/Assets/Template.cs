@@ -31,12 +31,16 @@ public sealed class Template
     public SceneObject Instantiate(Transform? parent = null)
     {
         SceneObject root;
+        // What exists before the build, so that a build that throws can take back what it made so far.
+        var rootsBefore = GameEngine.Current is null ? null : new HashSet<SceneObject>(SceneManager.ActiveScene.RootObjects);
+        var childrenBefore = parent is null ? null : new HashSet<Transform>(parent.Children);
         try
         {
             root = _build(parent);
         }
         catch (Exception e)
         {
+            RemoveHalfBuilt(parent, rootsBefore, childrenBefore);
             throw new InvalidOperationException($"Building the template '{Name}' failed: {e.Message}", e);
         }
         if (root is null) throw new InvalidOperationException($"The template '{Name}' built no object.");
@@ -44,6 +48,20 @@ public sealed class Template
         root.Name = Name;
         InstantiateCount++;
         return root;
+    }
+
+    private static void RemoveHalfBuilt(Transform? parent, HashSet<SceneObject>? rootsBefore, HashSet<Transform>? childrenBefore)
+    {
+        if (rootsBefore is not null && GameEngine.Current is not null)
+        {
+            foreach (var made in SceneManager.ActiveScene.RootObjects.ToArray())
+                if (!rootsBefore.Contains(made)) EngineObject.DestroyImmediate(made);
+        }
+        if (parent is not null && childrenBefore is not null && !parent.IsDestroyed)
+        {
+            foreach (var made in parent.Children.ToArray())
+                if (!childrenBefore.Contains(made)) EngineObject.DestroyImmediate(made.SceneObject);
+        }
     }
 
     /// <summary>Makes a new tree under <paramref name="parent"/> and puts its root at a world pose.</summary>

@@ -101,11 +101,21 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Plays the clip from the position set through <see cref="Time"/> (0 by default), restarting if it plays.</summary>
+    /// <summary>
+    /// Plays the clip from the position set through <see cref="Time"/> (0 by default), restarting if it plays. A paused
+    /// source continues from where it paused (the music clock resumes from there); after <see cref="Stop"/> it starts over.
+    /// </summary>
     public void Play()
     {
         if (!CanPlay(_clip, "Play")) return;
         var clip = _clip!;
+        if (_voice is { IsPaused: true } paused && ReferenceEquals(paused.Clip, clip))
+        {
+            paused.Loop = _loop;
+            paused.Volume = _mute ? 0f : _volume;
+            paused.Resume();
+            return;
+        }
         if (_voice is null || !ReferenceEquals(_voice.Clip, clip))
         {
             DropVoice();

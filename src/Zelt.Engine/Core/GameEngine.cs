@@ -36,11 +36,17 @@ public sealed class GameEngine : IDisposable
     private long _sequence;
     private double _accumulator;
     private bool _disposed;
+    private readonly SynchronizationContext? _previousContext;
 
     public GameEngine()
     {
         Scenes = new SceneRegistry(this);
+        Back = new BackButton(this);
         SynchronizationContext = new MainThreadSynchronizationContext();
+        // In force from here, not only inside Frame(): the first scene is built before the loop runs, and an await
+        // in its Awake must come back on this thread between frames too. Shutdown puts the previous one back.
+        _previousContext = System.Threading.SynchronizationContext.Current;
+        System.Threading.SynchronizationContext.SetSynchronizationContext(SynchronizationContext);
         foreach (var phase in Enum.GetValues<EnginePhase>()) _systems[phase] = new SystemList();
     }
 
@@ -53,6 +59,9 @@ public sealed class GameEngine : IDisposable
     public void MakeCurrent() => _current = this;
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Esc / back: claimed by the game to go back or pause; unclaimed, it quits. Pressed once per frame at most.</summary>
+    public BackButton Back { get; }
     public MainThreadSynchronizationContext SynchronizationContext { get; }
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
@@ -121,6 +130,7 @@ public sealed class GameEngine : IDisposable
         SynchronizationContext.Drain();
         Input.BeginFrame();
         _systems[EnginePhase.EarlyFrame].Run();
+        if (Input.WasPressed(Key.Escape)) Back.Press();
 
         _accumulator += scaled;
         var steps = 0;
@@ -475,6 +485,8 @@ public sealed class GameEngine : IDisposable
         }
         _services.Clear();
         _disposed = true;
+        if (System.Threading.SynchronizationContext.Current == SynchronizationContext)
+            System.Threading.SynchronizationContext.SetSynchronizationContext(_previousContext);
         if (_current == this) _current = null;
     }
 

@@ -133,11 +133,23 @@ public sealed class SceneRegistry
         }
     }
 
+    private const int MaxTeardownPasses = 16;
+
     private Scene Switch(string name)
     {
         var old = Active;
         SceneUnloading?.Invoke(old);
-        foreach (var root in old.RootObjects.ToArray()) _engine.DestroyNow(root);
+        // Teardown may create objects (an OnDestroy reading a scene singleton makes a new one); they join the dying
+        // scene, so destroy again until it is empty. A teardown that keeps creating is cut off rather than looped on.
+        for (var pass = 0; old.RootObjects.Count > 0; pass++)
+        {
+            if (pass == MaxTeardownPasses)
+            {
+                Log.Error($"Scene '{old.Name}': objects kept being created while it was torn down; gave up after {pass} passes with {old.RootObjects.Count} left.");
+                break;
+            }
+            foreach (var root in old.RootObjects.ToArray()) _engine.DestroyNow(root);
+        }
         old.IsLoaded = false;
         var scene = new Scene(name);
         Active = scene;

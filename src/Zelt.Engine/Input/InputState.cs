@@ -17,6 +17,7 @@ public sealed class InputState
     private Vector2 _rawPointer;
     private bool _rawPressedSinceFrame;
     private bool _rawReleasedSinceFrame;
+    private bool _rawReleaseCameFirst;
     private float _rawWheel;
 
     public Vector2 PointerPosition { get; private set; }
@@ -24,6 +25,12 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
+
+    /// <summary>
+    /// True when this frame saw both edges and the release came first: a gesture ended and a new one began, so the
+    /// release is applied before the press.
+    /// </summary>
+    public bool PointerReleasedFirst { get; private set; }
     public float WheelDelta { get; private set; }
 
     public bool IsHeld(Key key) => _held.Contains(key);
@@ -34,7 +41,11 @@ public sealed class InputState
     {
         _rawPointer = position;
         if (down && !_rawPointerDown) _rawPressedSinceFrame = true;
-        if (!down && _rawPointerDown) _rawReleasedSinceFrame = true;
+        if (!down && _rawPointerDown)
+        {
+            if (!_rawPressedSinceFrame) _rawReleaseCameFirst = true;
+            _rawReleasedSinceFrame = true;
+        }
         _rawPointerDown = down;
     }
 
@@ -54,8 +65,9 @@ public sealed class InputState
         // A press and release between two frames still counts as both.
         PointerPressed = _rawPressedSinceFrame;
         PointerReleased = _rawReleasedSinceFrame;
+        PointerReleasedFirst = _rawPressedSinceFrame && _rawReleaseCameFirst;
         PointerHeld = _rawPointerDown || (_rawPressedSinceFrame && _rawReleasedSinceFrame);
-        _rawPressedSinceFrame = _rawReleasedSinceFrame = false;
+        _rawPressedSinceFrame = _rawReleasedSinceFrame = _rawReleaseCameFirst = false;
         WheelDelta = _rawWheel;
         _rawWheel = 0;
 

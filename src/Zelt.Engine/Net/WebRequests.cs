@@ -46,8 +46,37 @@ public sealed class WebRequests : IDisposable
 
     public static WebRequests Current => Of(GameEngine.RequireCurrent());
 
-    /// <summary>What relative addresses are resolved against (the content server).</summary>
-    public Uri? BaseUrl { get; set; }
+    /// <summary>
+    /// What relative addresses are resolved against (the content server). It names a folder: "http://host/cdn" and
+    /// "http://host/cdn/" both put "Game/a.json" at "http://host/cdn/Game/a.json".
+    /// </summary>
+    public Uri? BaseUrl
+    {
+        get => _baseUrl;
+        set => _baseUrl = value is null ? null : AsFolder(value);
+    }
+
+    private Uri? _baseUrl;
+
+    /// <summary>
+    /// Joins a base URL and a path by plain concatenation, after making sure the base ends in "/" (a base without
+    /// one would otherwise lose its last segment, as relative resolution does).
+    /// </summary>
+    public static string Join(string baseUrl, string path)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        ArgumentNullException.ThrowIfNull(path);
+        var folder = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        return folder + path.TrimStart('/');
+    }
+
+    private static Uri AsFolder(Uri uri)
+    {
+        if (!uri.IsAbsoluteUri || uri.AbsolutePath.EndsWith('/')) return uri;
+        var builder = new UriBuilder(uri);
+        builder.Path += "/";
+        return builder.Uri;
+    }
 
     /// <summary>Bodies longer than this fail with <see cref="WebRequestResult.TooLarge"/>.</summary>
     public long MaxBodyBytes { get; set; } = DefaultMaxBodyBytes;
@@ -119,7 +148,17 @@ public sealed class WebRequests : IDisposable
             if (response.Content.Headers.ContentLength is { } declared && declared > MaxBodyBytes)
                 return Failed(address, WebRequestResult.TooLarge, status, $"the body of {declared} bytes exceeds the limit of {MaxBodyBytes}");
             await using var body = await response.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
-            var bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token).ConfigureAwait(false);
+            byte[]? bytes;
+            try
+            {
+                bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+            {
+                // A compressed body that does not decompress (gzip and deflate raise one, brotli the other): the
+                // transfer failed, like a cut connection.
+                return Failed(address, WebRequestResult.NetworkError, status, $"the compressed body is corrupt: {e.Message}");
+            }
             if (bytes is null)
                 return Failed(address, WebRequestResult.TooLarge, status, $"the body exceeds the limit of {MaxBodyBytes} bytes");
             return status >= 400

@@ -22,7 +22,6 @@ public sealed class Preferences : IDisposable
     private const string TempMarker = ".tmp-";
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
-    private static int _tempCounter;
 
     /// <summary>Loads the document at <paramref name="filePath"/> (missing: empty values).</summary>
     public Preferences(string filePath)
@@ -56,6 +55,9 @@ public sealed class Preferences : IDisposable
 
     // Runs after the temporary file is complete and before it replaces the document.
     internal Action<string>? BeforeReplace;
+
+    // Runs once the folder holding the renamed document has been flushed to the disk.
+    internal Action<string>? FolderFlushed;
 
     // ---------------------------------------------------------------- typed access
 
@@ -119,7 +121,9 @@ public sealed class Preferences : IDisposable
         {
             Directory.CreateDirectory(folder);
             var bytes = Serialise();
-            temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{Interlocked.Increment(ref _tempCounter)}";
+            // The process id lets a later start tell whose leftover a temporary is; the random part keeps the name
+            // unique even when a killed process had this same id (common in containers) and left one behind.
+            temp = $"{FilePath}{TempMarker}{Environment.ProcessId}-{Guid.NewGuid():N}";
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -128,6 +132,8 @@ public sealed class Preferences : IDisposable
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
+            // The rename lives in the folder's own entry: flush it too, or a power cut can bring the old document back.
+            if (FolderSync.Flush(folder)) FolderFlushed?.Invoke(folder);
             HasUnsavedChanges = false;
             return true;
         }
@@ -205,7 +211,8 @@ public sealed class Preferences : IDisposable
             {
                 var rest = Path.GetFileName(f)[prefix.Length..];
                 var dash = rest.IndexOf('-');
-                if (dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && IsRunning(pid)) continue;
+                if (dash > 0 && int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                    && IsRunningSince(pid, File.GetLastWriteTimeUtc(f))) continue;
                 TryDelete(f);
             }
         }
@@ -215,13 +222,16 @@ public sealed class Preferences : IDisposable
         }
     }
 
-    private static bool IsRunning(int pid)
+    // True when the process with this id is running and started before the file was written: a file older than
+    // the process belongs to an earlier one that had the same id.
+    private static bool IsRunningSince(int pid, DateTime writtenUtc)
     {
-        if (pid == Environment.ProcessId) return true;
         try
         {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
+            using var p = pid == Environment.ProcessId ? System.Diagnostics.Process.GetCurrentProcess() : System.Diagnostics.Process.GetProcessById(pid);
+            if (p.HasExited) return false;
+            // Start times are read with a coarse clock; a second of slack keeps a save in flight safe.
+            return p.StartTime.ToUniversalTime() <= writtenUtc.AddSeconds(1);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
         {

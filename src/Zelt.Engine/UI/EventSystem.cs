@@ -129,9 +129,19 @@ public sealed class EventSystem : Behaviour
 
         UpdateHover(hit?.SceneObject);
 
-        if (input.PointerPressed) Press(hit, screen, position);
-        if (_pressing || _data.Dragging) Move(screen, position);
-        if (input.PointerReleased) Release(hit);
+        // Edges in the order they happened: a release then a new press ends the old gesture and keeps the new one.
+        if (input.PointerReleasedFirst)
+        {
+            Release(hit);
+            Press(hit, screen, position);
+            Move(screen, position);
+        }
+        else
+        {
+            if (input.PointerPressed) Press(hit, screen, position);
+            if (_pressing || _data.Dragging) Move(screen, position);
+            if (input.PointerReleased) Release(hit);
+        }
 
         if (input.WheelDelta != 0 && hit is not null)
         {

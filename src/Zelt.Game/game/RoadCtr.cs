@@ -1,4 +1,5 @@
 using Corvane;
+using Corvane.Event;
 using System.Numerics;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -43,9 +44,6 @@ public sealed class RoadCtr : ExpandBehaviour
     /// <summary>The session's music clock, read by <see cref="GetPlayerJumpPosY(int)"/>.</summary>
     public Func<float>? MusicClock;
 
-    /// <summary>Raised with true when an already planned road is reused (a replay).</summary>
-    public event Action<bool>? SetRoadActive;
-
     private readonly SplinePath _roadSpline = new(SplineRate);
     private int _measuredPoints;
     private RoadSplinePoint? _lastRoadSplinePoint;
@@ -81,7 +79,8 @@ public sealed class RoadCtr : ExpandBehaviour
     {
         if (_isInit)
         {
-            SetRoadActive?.Invoke(true);
+            // Road pieces hidden by an "Else_RoadOff" listen on the event centre; they must hear the replay too.
+            EventCenter.Instance.Notice(EventID.SetRoadActive, true);
             callback?.Invoke();
             return;
         }

@@ -1,10 +1,11 @@
 namespace Zelt.Cli;
 
-/// <summary>Options shared by the game window and its sub-commands.</summary>
+/// <summary>What the command line asks of the game window (and of the commands that open one).</summary>
 public sealed record GameOptions
 {
     public string? DataDir { get; init; }
     public string? ContentUrl { get; init; }
+    /// <summary>The size asked for; the window is fitted to the screen's work area, keeping this shape.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
@@ -12,4 +13,6 @@ public sealed record GameOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
+    /// <summary>Show the engine's own information lines (graphics, audio) besides the game's.</summary>
+    public bool Verbose { get; init; }
 }

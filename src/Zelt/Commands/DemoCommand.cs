@@ -7,38 +7,49 @@ namespace Zelt.Commands;
 /// <summary>`zelt demo engine`: the engine showcase, also the backend's smoke test.</summary>
 public static class DemoCommand
 {
-    public static readonly Option<double> AudioProbe = new("--audio-probe")
-    {
-        Description = "Diagnostics: play the demo music and log its played position for this many seconds, then exit.",
-        Hidden = true,
-    };
-
-    public static readonly Option<bool> NoAudio = new("--no-audio")
-    {
-        Description = "Do not open the sound device (the silent clock-driven device plays).",
-    };
-
     public static Command Create()
     {
         var demo = new Command("demo", "Showcases of the engine.");
-        var engine = new Command("engine", "A spline road with glowing tiles, particles, a following camera, sky and a UI panel.");
-        engine.Options.Add(AudioProbe);
-        engine.Options.Add(NoAudio);
-        AudioProbe.Validators.Add(r =>
-        {
-            var v = r.GetValueOrDefault<double>();
-            if (v < 0 || v > 60 || double.IsNaN(v)) r.AddError("--audio-probe takes 0 to 60 seconds.");
-        });
+        demo.Subcommands.Add(CreateEngine());
+        demo.Subcommands.Add(CreateAxes());
+        return demo;
+    }
+
+    private static Command CreateEngine()
+    {
+        var audioProbe = CliOptions.Number("--audio-probe", "SECONDS",
+            "Diagnostics: play the demo music and log its played position for SECONDS, then exit.", 0, 60);
+        audioProbe.Hidden = true;
+        var noAudio = CliOptions.Flag("--no-audio", "Do not open the sound device (the silent clock-driven device plays).");
+        var window = new WindowOptionSet();
+        var dataDir = GameOptionSet.CreateDataDir();
+
+        var engine = new Command("engine", "A spline road with glowing tiles, particles, a following camera, sky and a UI panel.")
+            .WithExamples(
+                "zelt demo engine",
+                "zelt demo engine --frames 120 --screenshot demo.png   # a picture of frame 120");
+        window.AddTo(engine);
+        engine.Options.Add(dataDir);
+        engine.Options.Add(audioProbe);
+        engine.Options.Add(noAudio);
         engine.SetAction(result =>
         {
-            var options = CommonOptions.Read(result);
-            var probe = result.GetValue(AudioProbe);
-            return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe), audio: !result.GetValue(NoAudio));
+            var options = StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) }));
+            var probe = result.GetValue(audioProbe);
+            return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe), audio: !result.GetValue(noAudio));
         });
-        demo.Subcommands.Add(engine);
+        return engine;
+    }
+
+    private static Command CreateAxes()
+    {
+        var window = new WindowOptionSet();
+        var dataDir = GameOptionSet.CreateDataDir();
         var axes = new Command("axes", "A known scene for checking the renderer's orientation (tests).") { Hidden = true };
-        axes.SetAction(result => GameWindow.RunHost(CommonOptions.Read(result), "zelt · axes", host => AxesScene.Build(host.Engine), audio: false));
-        demo.Subcommands.Add(axes);
-        return demo;
+        window.AddTo(axes);
+        axes.Options.Add(dataDir);
+        axes.SetAction(result => GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt · axes",
+            host => AxesScene.Build(host.Engine), audio: false));
+        return axes;
     }
 }

@@ -58,6 +58,24 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void Play_on_a_paused_source_continues_where_it_paused_and_after_stop_starts_over()
+    {
+        _source.Play();
+        _host.Frames(25, Frame);
+        _source.Pause();
+        _host.Frames(10, Frame);
+        _source.Play();
+        Assert.True(_source.IsPlaying);
+        _host.Frames(5, Frame);
+        Assert.Equal(0.6, _source.TimePrecise, 6);
+
+        _source.Stop();
+        _source.Play();
+        _host.Frames(5, Frame);
+        Assert.Equal(0.1, _source.TimePrecise, 6);
+    }
+
+    [Fact]
     public void Play_starts_where_time_was_set_and_seeking_moves_a_playing_source()
     {
         _source.Time = 4f;

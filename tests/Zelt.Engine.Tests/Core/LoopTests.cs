@@ -101,6 +101,34 @@ public sealed class LoopTests : IDisposable
         Assert.All(threads, t => Assert.Equal(mainThread, t));
     }
 
+    [Fact]
+    public void An_await_started_before_the_first_frame_also_resumes_on_the_main_thread()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        var gate = new TaskCompletionSource();
+        AwaitsInAwake.Gate = gate.Task;
+        // The first scene is built before the loop runs, so its Awake starts outside any frame.
+        var o = new SceneObject("first").AddComponent<AwaitsInAwake>();
+        var completer = new Thread(() => gate.SetResult());
+        completer.Start();
+        completer.Join();
+        Assert.Null(o.ResumedOn);
+        _host.Frame();
+        Assert.Equal(mainThread, o.ResumedOn);
+    }
+
+    private sealed class AwaitsInAwake : Behaviour
+    {
+        public static Task Gate = Task.CompletedTask;
+        public int? ResumedOn;
+
+        protected internal override async void Awake()
+        {
+            await Gate;
+            ResumedOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
     private sealed class AsyncStarter : Behaviour
     {
         public Func<Task>? Run;

@@ -86,6 +86,36 @@ public sealed class SceneTests : IDisposable
         Assert.Same(kept, SceneObject.Find("kept"));
     }
 
+    private sealed class Counter : Behaviour
+    {
+        public static Counter? Last;
+        public int Steps;
+        protected internal override void Awake() => Last = this;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    /// <summary>Reads a scene singleton in its OnDestroy, which makes a new one when the old one is already gone.</summary>
+    private sealed class MakesOnDestroy : Behaviour
+    {
+        protected internal override void OnDestroy() => new SceneObject("singleton").AddComponent<Counter>();
+    }
+
+    [Fact]
+    public void Objects_made_while_a_scene_is_torn_down_do_not_outlive_it()
+    {
+        SceneManager.Register("Home", _ => new SceneObject("homeRoot"));
+        new SceneObject("reader").AddComponent<MakesOnDestroy>();
+        SceneManager.LoadScene("Home");
+        _host.Frame();
+        var made = Counter.Last;
+        Assert.NotNull(made);
+        _host.Frames(10);
+        Assert.True(made!.SceneObject.IsDestroyed);
+        Assert.Equal(0, made.Steps);
+        Assert.Null(SceneObject.Find("singleton"));
+        Assert.Equal(["homeRoot"], SceneManager.ActiveScene.RootObjects.Select(o => o.Name));
+    }
+
     [Fact]
     public void Async_load_reports_progress_and_waits_for_activation()
     {

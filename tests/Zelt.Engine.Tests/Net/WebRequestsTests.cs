@@ -97,6 +97,37 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("http://host/cdn", "Game/a.json", "http://host/cdn/Game/a.json")]
+    [InlineData("http://host/cdn/", "Game/a.json", "http://host/cdn/Game/a.json")]
+    [InlineData("http://host/a/cdn", "/Game/a.json", "http://host/a/cdn/Game/a.json")]
+    [InlineData("http://host", "Game/a.json", "http://host/Game/a.json")]
+    public void A_base_without_a_trailing_slash_keeps_its_last_segment(string baseUrl, string path, string expected)
+    {
+        Assert.Equal(expected, WebRequests.Join(baseUrl, path));
+        _web.BaseUrl = new Uri(baseUrl);
+        if (!path.StartsWith('/')) Assert.Equal(expected, _web.Resolve(path)!.ToString());
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void A_corrupt_compressed_body_is_a_failed_result_not_an_exception(string encoding)
+    {
+        _server.Map("/corrupt", async c =>
+        {
+            c.Response.AddHeader("Content-Encoding", encoding);
+            var garbage = Enumerable.Range(0, 600).Select(i => (byte)(i * 37 + 11)).ToArray();
+            c.Response.ContentLength64 = garbage.Length;
+            await c.Response.OutputStream.WriteAsync(garbage);
+        });
+        var response = Run(() => _web.GetAsync(_server.Url("/corrupt")));
+        Assert.Equal(WebRequestResult.NetworkError, response.Result);
+        Assert.False(response.IsSuccess);
+        Assert.NotNull(response.Error);
+    }
+
+    [Theory]
     [InlineData("/declared-big")]
     [InlineData("/chunked-big")]
     public void A_body_over_the_limit_is_an_error(string path)
@@ -115,7 +146,8 @@ public sealed class WebRequestsTests : IDisposable
     {
         using var cts = new CancellationTokenSource();
         var task = _host.StartInFrame(() => _web.GetAsync(_server.Url("/held"), cts.Token));
-        _host.RunUntil(() => _server.RequestCount > 0, frame: 0.001);
+        // The request travels in real time on another thread; 30 s of game time can pass before it arrives on a busy machine.
+        Assert.True(SpinWait.SpinUntil(() => _server.RequestCount > 0, TimeSpan.FromSeconds(20)), "the request never reached the server");
         _host.Frames(3);
         Assert.False(task.IsCompleted);
         cts.Cancel();

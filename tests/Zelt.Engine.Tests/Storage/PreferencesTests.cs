@@ -87,6 +87,37 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_leftover_of_a_killed_process_with_this_process_id_neither_blocks_a_save_nor_stays()
+    {
+        // What an earlier process with the same id (a container's usual pid) left when killed before its rename.
+        var leftover = $"{FilePath}.tmp-{Environment.ProcessId}-1";
+        File.WriteAllText(leftover, "half");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddDays(-2));
+        var prefs = new Preferences(FilePath);
+        Assert.False(File.Exists(leftover));
+
+        File.WriteAllText(leftover, "half");
+        prefs.SetInt("a", 1);
+        Assert.True(prefs.Save());
+        Assert.Equal(1, new Preferences(FilePath).GetInt("a"));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename()
+    {
+        var prefs = new Preferences(FilePath);
+        prefs.SetInt("a", 2);
+        var flushed = new List<string>();
+        prefs.FolderFlushed = folder =>
+        {
+            Assert.Equal(2, new Preferences(FilePath).GetInt("a"));
+            flushed.Add(folder);
+        };
+        Assert.True(prefs.Save());
+        Assert.Equal([_folder], flushed);
+    }
+
+    [Fact]
     public void A_save_never_leaves_a_partial_document()
     {
         var prefs = new Preferences(FilePath);

@@ -119,6 +119,23 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_release_and_a_new_press_in_one_frame_keep_the_new_press()
+    {
+        var pad = Ui.Image("pad", _canvas.Transform, Vector2.Zero, new Vector2(1000, 1000));
+        var rec = Record(pad);
+        _host.Pointer.Down(Ui.Screen(540, 960));
+        // Lifted and put down again before the next frame.
+        _host.Pointer.Up(runFrame: false);
+        _host.Pointer.Down(Ui.Screen(500, 960));
+        Assert.True(_events.IsPressed(pad.SceneObject));
+        _host.Pointer.Drag(Ui.Screen(600, 960), 4);
+        Assert.Contains("pad:begin", rec.Log);
+        Assert.Equal(100f, rec.DragDeltas.Aggregate(Vector2.Zero, (s, d) => s + d).X, 3);
+        _host.Pointer.Up();
+        Assert.Equal("pad:end", rec.Log[^1]);
+    }
+
+    [Fact]
     public void A_drag_taken_by_a_parent_releases_the_pressed_child_without_a_click()
     {
         var list = Ui.Image("list", _canvas.Transform, Vector2.Zero, new Vector2(800, 800));

@@ -1,3 +1,4 @@
+using Corvane.Event;
 using System.Numerics;
 using Zelt.Engine.Splines;
 using Zelt.Game.game;
@@ -89,12 +90,12 @@ public class RoadSamplingTests
     }
 
     [Fact]
-    public void ASecondInitReusesTheRoadAndAnnouncesItActive()
+    public void ASecondInitReusesTheRoadAndAnnouncesItActiveThroughTheEventCentre()
     {
         var road = new RoadCtr { RoadPointList = { P(R, 0), P(R, 3) } };
         var calls = 0;
         var active = new List<bool>();
-        road.SetRoadActive += active.Add;
+        using var listener = new EventListener(new RoadActiveRecorder(active), true);
         road.Init(() => calls++);
         var points = road.SplinePointList.ToList();
         road.RoadPointList.Add(P(R, 9));
@@ -110,5 +111,13 @@ public class RoadSamplingTests
     {
         var e = Assert.Throws<ChartException>(() => new RoadCtr().Init());
         Assert.Contains("Road group is empty", e.Message);
+    }
+
+    /// <summary>Hears <see cref="EventID.SetRoadActive"/> on the event centre, as the road pieces do.</summary>
+    private sealed class RoadActiveRecorder(List<bool> heard) : IHandleEvent
+    {
+        public EventID[] EventList() => [EventID.SetRoadActive];
+
+        public void HandleEvent(EventID eventId, object? data) => heard.Add((bool)data!);
     }
 }
