@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Zelt.ChartGeneration;
 using Zelt.ChartGeneration.Analysis;
 using Zelt.ChartGeneration.Audio;
+using Zelt.Cli;
 
 namespace Zelt.Commands;
 
@@ -11,12 +12,14 @@ public static class ChartAnalyzeCommand
 {
     public static Command Create()
     {
-        var song = new Argument<string>("SONG") { Description = "The song (MP3)." };
-        var json = new Option<bool>("--json")
-        {
-            Description = "Print one JSON object: tempo, beats, downbeats, onsets [time, strength], sections [start, end, dB], seconds.",
-        };
-        var analyze = new Command("analyze", "Find the tempo, beats, bars, onsets and sections of a song.");
+        var song = CliOptions.File("SONG", "The song (MP3).", allowStdin: false);
+        var json = CliOptions.Flag("--json",
+            "Print one JSON object: tempo (BPM), beats, downbeats, onsets [time, strength 0-1], sections [start, end, dB], seconds.");
+        var analyze = new Command("analyze",
+                "Find the tempo, beats, bars, onsets and sections of a song. Exit 1 when it is not audio, silent or shorter than 10 s.")
+            .WithExamples(
+                "zelt chart analyze song.mp3",
+                "zelt chart analyze song.mp3 --json > song-analysis.json");
         analyze.Arguments.Add(song);
         analyze.Options.Add(json);
         analyze.SetAction(result =>
@@ -29,12 +32,12 @@ public static class ChartAnalyzeCommand
                 var analysis = SongAnalyzer.Analyze(SongAudio.Load(path));
                 analysis.Seconds = clock.Elapsed.TotalSeconds;
                 output.WriteLine(result.GetValue(json) ? analysis.ToJson() : analysis.Summary(path));
-                return 0;
+                return ExitCodes.Ok;
             }
             catch (ChartGenerationException e)
             {
-                result.InvocationConfiguration.Error.WriteLine(e.Message);
-                return 1;
+                result.InvocationConfiguration.Error.WriteLine($"zelt: {e.Message}");
+                return ExitCodes.Failed;
             }
         });
         return analyze;

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Zelt.ChartGeneration;
 using Zelt.ChartGeneration.Charting;
+using Zelt.Cli;
 
 namespace Zelt.Commands;
 
@@ -9,17 +10,18 @@ public static class ChartGenerateCommand
 {
     public static Command Create()
     {
-        var song = new Argument<string>("SONG") { Description = "The song (MP3)." };
-        var outputPath = new Option<string?>("-o", "--output") { Description = "Write the chart to this file instead of standard output.", HelpName = "CHART.json" };
-        var style = new Option<string>("--style")
-        {
-            Description = "How dense the tiles are: easy (about a tile a beat at most), normal or hard (up to sixteenths).",
-            DefaultValueFactory = _ => "normal",
-        };
-        style.AcceptOnlyFromAmong("easy", "normal", "hard");
-        var seed = new Option<int>("--seed") { Description = "Seed of the generator's choices: the same song, style and seed give the same chart.", DefaultValueFactory = _ => 0 };
+        var song = CliOptions.File("SONG", "The song (MP3).", allowStdin: false);
+        var outputPath = CliOptions.Text("-o", "CHART.json", "Write the chart to this file instead of standard output.");
+        outputPath.Aliases.Add("--output");
+        var style = Style();
+        var seed = CliOptions.Int("--seed", "N", "Seed of the generator's choices: the same song, style and seed give the same chart.",
+            int.MinValue, int.MaxValue);
 
-        var generate = new Command("generate", "Write a beat chart for a song; it always passes chart validate.");
+        var generate = new Command("generate",
+                "Write a beat chart for a song; it always passes chart validate. Exit 1 when the song is not audio, silent or shorter than 10 s.")
+            .WithExamples(
+                "zelt chart generate song.mp3 -o song.json",
+                "zelt chart generate song.mp3 --style hard --seed 7 > song-hard.json");
         generate.Arguments.Add(song);
         generate.Options.Add(outputPath);
         generate.Options.Add(style);
@@ -29,7 +31,7 @@ public static class ChartGenerateCommand
             var error = result.InvocationConfiguration.Error;
             try
             {
-                var generated = ChartGenerator.Generate(result.GetValue(song)!, ChartStyle.Parse(result.GetValue(style)!), result.GetValue(seed));
+                var generated = ChartGenerator.Generate(result.GetValue(song)!, result.GetValue(style)!, result.GetValue(seed));
                 var text = generated.Chart.ToJson(indented: true) + "\n";
                 if (result.GetValue(outputPath) is { } file)
                 {
@@ -41,20 +43,39 @@ public static class ChartGenerateCommand
                 {
                     result.InvocationConfiguration.Output.Write(text);
                 }
-                return 0;
+                return ExitCodes.Ok;
             }
             catch (ChartGenerationException e)
             {
-                error.WriteLine(e.Message);
-                return 1;
+                error.WriteLine($"zelt: {e.Message}");
+                return ExitCodes.Failed;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"cannot write the chart: {e.Message}");
-                return 1;
+                error.WriteLine($"zelt: cannot write the chart: {e.Message}");
+                return ExitCodes.Failed;
             }
         });
         return generate;
+    }
+
+    /// <summary>`--style easy|normal|hard`, normal when absent.</summary>
+    public static Option<ChartStyle> Style()
+    {
+        var option = new Option<ChartStyle>("--style")
+        {
+            Description = "How dense the tiles are: easy (about a tile a beat at most), normal, or hard (up to sixteenth notes); also the running speed.",
+            HelpName = "easy|normal|hard",
+            DefaultValueFactory = _ => ChartStyle.Normal,
+        };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens is not [var token]) return ChartStyle.Normal;
+            if (ChartStyle.All.FirstOrDefault(s => s.Name == token.Value) is { } style) return style;
+            r.AddError($"--style takes easy, normal or hard, not '{token.Value}'.");
+            return ChartStyle.Normal;
+        };
+        return option;
     }
 
     /// <summary>A half-written chart never replaces a good one.</summary>
