@@ -2,6 +2,7 @@ using Zelt.Cli;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Platform;
 using Zelt.Engine.Storage;
+using Zelt.Game.sdk.desktop;
 
 namespace Zelt;
 
@@ -30,6 +31,7 @@ public static class GameWindow
         {
             // --data-dir, then ZELT_DATA_DIR, then the XDG data folder: where the record and preferences live.
             host.Engine.SetService(DataFolder.Resolve(options.DataDir));
+            host.Engine.SetService(new DesktopSdkOptions { Ads = options.Ads, AnalyticsUrl = options.AnalyticsUrl });
             try
             {
                 build(host);

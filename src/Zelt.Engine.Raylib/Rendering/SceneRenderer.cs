@@ -140,6 +140,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var projection = camera.Orthographic
             ? ViewMath.Orthographic(camera.OrthographicSize, aspect, camera.NearClipPlane, camera.FarClipPlane)
             : ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        if (camera.ScreenOffset != Vector2.Zero)
+            projection *= Matrix4x4.CreateTranslation(2 * camera.ScreenOffset.X / vw, 2 * camera.ScreenOffset.Y / vh, 0);
         var settings = world.Settings;
 
         switch (camera.ClearFlags)

@@ -31,6 +31,11 @@ public sealed class Camera : Behaviour
     public float OrthographicSize { get; set; } = 5f;
     /// <summary>Normalised part of the target drawn into (0,0 bottom left to 1,1 top right).</summary>
     public Rect ViewportRect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>
+    /// Shifts the drawn image by this many target pixels (x right, y up) without moving the camera: a screen nudge
+    /// that the camera's own controllers never see. Only drawing uses it.
+    /// </summary>
+    public System.Numerics.Vector2 ScreenOffset { get; set; }
 
     /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/> in the current engine, or null.</summary>
     public static Camera? Main => GameEngine.Current is { } e ? RenderWorld.For(e).MainCamera : null;

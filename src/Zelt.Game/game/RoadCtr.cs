@@ -1,6 +1,7 @@
 using Corvane;
 using Corvane.Event;
 using System.Numerics;
+using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Splines;
@@ -88,10 +89,55 @@ public sealed class RoadCtr : ExpandBehaviour
             throw new ChartException("the Road group is empty: the song has no length");
         MusicTime = RoadPointList[^1].startTime;
         CuntRoadInform();
-        RoadSampPoint(endRoadSpline);
+        CreateRoad();
+        RoadSampPoint(endRoadSpline ?? _roadBase?.EndRoadSpline);
         callback?.Invoke();
         _isInit = true;
     }
+
+    /// <summary>Template group of the road objects ("Road" + scenery number).</summary>
+    public const string GameFab = "GameFab";
+
+    /// <summary>Finds a template of the "GameFab" group by name (the template registry's lookup, set by the scene).</summary>
+    public Func<string, Template?>? TemplateLookup;
+
+    /// <summary>Scenery number whose road is built.</summary>
+    public int SceneNum;
+
+    /// <summary>Parent of the road object (the scene's "Game_3D").</summary>
+    public Transform? RoadParent;
+
+    private RoadBase? _roadBase;
+    private SceneObject? _roadTransform;
+
+    /// <summary>The road object's builder; null until the road is built (or when the scene has no road template).</summary>
+    public RoadBase? RoadBuilder => _roadBase;
+
+    /// <summary>Instantiates the road object of the scenery and lets its builder lay the road.</summary>
+    private void CreateRoad()
+    {
+        if (TemplateLookup?.Invoke("Road" + SceneNum) is not { } fab) return;
+        _roadTransform = fab.Instantiate(RoadParent);
+        _roadTransform.Name = "Road" + SceneNum;
+        _roadBase = _roadTransform.GetComponent<RoadBase>()
+            ?? throw new InvalidOperationException("the road template has no road builder");
+        _roadBase.RoadCtr = this;
+        _roadBase.RoadSpline = _roadSpline;
+        _roadBase.StartRoadSpline = StartRoadSpline;
+        _roadBase.PercentPoints = _percentPoints;
+        _roadBase.Initialization();
+    }
+
+    /// <summary>The straight lead-in before the road's start (the scene's "Spline/startRoadSpline").</summary>
+    public SplinePath? StartRoadSpline;
+
+    public Vector3 GetTempoJumpPos(float startTime) => _roadBase?.GetTempoJumpPos(startTime) ?? Vector3.Zero;
+
+    public string GetJumpRoadType(int jumpTimes) => _roadBase?.GetJumpRoadType(jumpTimes) ?? JumpRoadType.Narrow;
+
+    /// <summary>Whether jump pad <paramref name="jumpTimes"/> accepts a runner at <paramref name="localPosX"/>.</summary>
+    public bool CheckJumpRoadPos(int jumpTimes, float localPosX) =>
+        _roadBase?.CheckJumpRoadPos(jumpTimes, localPosX) ?? false;
 
     /// <summary>Planning: distances, control points with length correction, visible pieces.</summary>
     public void CuntRoadInform()

@@ -1,4 +1,6 @@
 using Corvane;
+using Corvane.Event;
+using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Splines;
 
@@ -25,16 +27,203 @@ public sealed class TempoCtr : ExpandBehaviour
 
     public List<MusicPoint> TempoPointList = new();
 
+    /// <summary>Seconds of music ahead of the clock at which a tile is spawned.</summary>
+    public const float SpawnAheadTime = 4f;
+
+    /// <summary>Template group of the tiles.</summary>
+    public const string TempoFab = "TempoFab";
+
     private RoadCtr? _roadCtr;
+    private GameController? _gameController;
     private List<SplineSample> _tempoPointSampleList = new();
+    private List<SceneObject?> _tempoTransformList = new();
+    private PoolGroup<string>? _tempoPoolGroup;
+    private int _passedNum;
     private int _cuntNum;
+    private int _colorNum;
     private bool _isInit;
+    private bool _colorStarted;
 
     public IReadOnlyList<SplineSample> TempoPointSampleList => _tempoPointSampleList;
     public bool IsInit => _isInit;
 
+    /// <summary>Tiles already resolved (hit, missed or cleared); the spawn scan starts here.</summary>
+    public int PassedNum => _passedNum;
+
+    /// <summary>Current palette index of the flashing, 0..2.</summary>
+    public int ColorNum => _colorNum;
+
+    /// <summary>Finds a template of the "TempoFab" group by name (the template registry's lookup, set by the scene).</summary>
+    public Func<string, Template?>? TemplateLookup;
+
+    /// <summary>The tile object of slot <paramref name="num"/>, or null when it is not spawned.</summary>
+    public SceneObject? GetTempoObject(int num) =>
+        num >= 0 && num < _tempoTransformList.Count ? _tempoTransformList[num] : null;
+
+    /// <summary>Spawned tiles (slots that hold an object), in list order.</summary>
+    public IEnumerable<(int Number, SceneObject Tile)> SpawnedTempos()
+    {
+        for (var i = 0; i < _tempoTransformList.Count; i++)
+            if (_tempoTransformList[i] is { } t) yield return (i, t);
+    }
+
     /// <summary>
-    /// Set-up of the tile data: split, lanes and scores, one road sample per tile; resets the counters.
+    /// Set-up of the scene side (also on replay): split, lanes, scores into the session's <c>AllScore</c>, previous
+    /// tiles returned, fresh pools, the hold trails placed.
+    /// </summary>
+    public void Init()
+    {
+        _gameController = GetComponent<GameController>() ?? GameController.Instance;
+        _roadCtr = GetComponent<RoadCtr>() ?? _gameController.RoadCtr
+            ?? throw new InvalidOperationException("the tile placement has no road planner");
+        var allScore = DealTempoPointList();
+        _gameController.AllScore = checked(_gameController.AllScore + allScore);
+        ClearTempo();
+        _tempoTransformList = new List<SceneObject?>();
+        _tempoPointSampleList = _roadCtr.GetTempoSamplePoint(TempoPointList);
+        for (var i = 0; i < _tempoPointSampleList.Count; i++) _tempoTransformList.Add(null);
+        _colorNum = 0;
+        _passedNum = 0;
+        _cuntNum = 0;
+        CreatePool();
+        CreateLongTempo();
+        _isInit = true;
+        if (!_colorStarted)
+        {
+            _colorStarted = true;
+            ChangeColor();
+        }
+    }
+
+    /// <summary>A tile was hit: it counts as passed and goes back to its pool 1 s later.</summary>
+    public void GetTempo(int num)
+    {
+        _passedNum++;
+        var tile = GetTempoObject(num);
+        WaitStepTimeToDo(1f, () =>
+        {
+            // A replay may have refilled the slot meanwhile; only the tile that was hit goes back.
+            if (ReferenceEquals(GetTempoObject(num), tile)) RecycleTempo(num);
+        });
+    }
+
+    public void MissTempo() => _passedNum++;
+
+    /// <summary>At revival: the crashed tile counts as passed and goes back at once.</summary>
+    public void ClearCrashTempo(int num)
+    {
+        _passedNum++;
+        RecycleTempo(num);
+    }
+
+    public void RecycleTempo(int num)
+    {
+        if (GetTempoObject(num) is not { } tile) return;
+        _tempoTransformList[num] = null;
+        if (tile.GetComponent<IMonoPoolObject>() is { IsUsing: true } pooled) pooled.RecycleToPool();
+        else if (!tile.IsDestroyed) tile.SetActive(false);
+    }
+
+    /// <summary>Lateral offset of tile <paramref name="num"/>; 0 when it is not spawned or beyond the last tile.</summary>
+    public float GetLocalPosX(int num) =>
+        GetTempoObject(num)?.GetComponent<TempoBase>() is { } tempo ? tempo.LocalPosX : 0f;
+
+    /// <summary>Does nothing; kept for the tiles' interface.</summary>
+    public void CheckTempo() { }
+
+    public void ClearTempo()
+    {
+        for (var i = 0; i < _tempoTransformList.Count; i++) RecycleTempo(i);
+    }
+
+    public void CreatePool()
+    {
+        _tempoPoolGroup?.DisposeAllPool(true);
+        _tempoPoolGroup = new PoolGroup<string>();
+        foreach (var name in TempoTemplateNames(_gameController?.SceneNum ?? 0))
+        {
+            if (TemplateLookup?.Invoke(name) is not { } template) continue;
+            _tempoPoolGroup.AddPool(name, MonoPool.BuildPool(template, false, "MonoPool"));
+        }
+    }
+
+    /// <summary>Names of the tile templates a run of scenery <paramref name="sceneNum"/> draws from.</summary>
+    public static IEnumerable<string> TempoTemplateNames(int sceneNum)
+    {
+        yield return TempoTag.Tempo_n;
+        yield return TempoTag.Tempo_p;
+        yield return TempoTag.Tempo_f;
+        yield return TempoTag.Tempo_sf;
+        yield return TempoTag.Tempo_tr;
+        yield return TempoTag.Tempo_fff;
+        yield return TempoTag.Tempo_flash + sceneNum;
+    }
+
+    private string PoolName(MusicPoint point) =>
+        point.tag == TempoTag.Tempo_flash ? point.tag + (_gameController?.SceneNum ?? 0) : point.tag;
+
+    public void CreateLongTempo()
+    {
+        for (var i = 0; i < TempoPointList.Count; i++)
+            if (TempoPointList[i].longPress) Spawn(i);
+    }
+
+    /// <summary>Spawns every due tile from the first unresolved one on: those within 4 s of the clock.</summary>
+    public void CreateTempo()
+    {
+        if (_gameController is not { PlayerTransform: not null } game) return;
+        var clock = game.MusicCurrentTime;
+        for (var i = _passedNum; i < TempoPointList.Count; i++)
+        {
+            if (_tempoTransformList[i] is not null) continue;
+            var point = TempoPointList[i];
+            if (point.tag == TempoTag.Tempo_tr) continue;
+            if (clock > point.startTime - SpawnAheadTime) Spawn(i);
+        }
+    }
+
+    private void Spawn(int i)
+    {
+        var point = TempoPointList[i];
+        var name = PoolName(point);
+        if (_tempoPoolGroup is not { } group || !group.HasPool(name))
+            throw new InvalidOperationException($"no tile template \"{name}\" in {TempoFab}");
+        var pooled = (IMonoPoolObject)group.GetPoolObjectFromPool(name);
+        var tile = pooled.OwnerObject;
+        _tempoTransformList[i] = tile;
+        tile.Transform.SetParent(_gameController?.Tempo?.Transform);
+        var sample = _tempoPointSampleList[i];
+        tile.Transform.Position = sample.Position;
+        tile.Transform.Rotation = sample.Rotation;
+        if (tile.GetComponent<TempoBase>() is { } tempo)
+        {
+            tempo.GameController = _gameController;
+            tempo.TempoCtr = this;
+            tempo.Number = i;
+            tempo.MusicPoint = point;
+            tempo.Initialization();
+        }
+    }
+
+    /// <summary>Every 0.1 s of frame time: the next palette index to every tile and break line.</summary>
+    public void ChangeColor()
+    {
+        WaitFrameTimeToDo(0.1f, () =>
+        {
+            _colorNum = _colorNum >= 2 ? 0 : _colorNum + 1;
+            EventCenter.Instance.Notice(EventID.ChangeColor, _colorNum);
+            ChangeColor();
+        });
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (_isInit) CreateTempo();
+    }
+
+    /// <summary>
+    /// Set-up of the tile data alone (no scene): split, lanes and scores, one road sample per tile; resets the counters.
     /// Returns the chart's total score for the session's <c>AllScore</c>. Pools and spawning join with the scene.
     /// </summary>
     public int Init(RoadCtr roadCtr)

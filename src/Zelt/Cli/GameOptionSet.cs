@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Zelt.Game.sdk.desktop;
 
 namespace Zelt.Cli;
 
@@ -16,7 +17,22 @@ public sealed class GameOptionSet
 
     public Option<bool> Autoplay { get; } = CliOptions.Flag("--autoplay", "Let the game play itself (demos and tests).");
 
+    public Option<bool> Headless { get; } = CliOptions.Flag("--headless", "Run without a window or sound, as fast as the machine allows (tests, tools).");
+
+    public Option<int?> Seed { get; } = CliOptions.OptionalInt("--seed", "N", "Seed the game's random source so a run can be repeated exactly.");
+
     public Option<string?> Report { get; } = CliOptions.Text("--report", "FILE", "Write a JSON summary of the run to FILE when the game exits.");
+
+    public Option<AdAvailability?> Ads { get; } = CliOptions.Parsed<AdAvailability>("--ads", "on|off|fail",
+        "What the desktop ads can show: on (every video and interstitial at once, the default), off (nothing), fail (every video fails).",
+        (string text, out AdAvailability value, out string? error) =>
+        {
+            var ok = DesktopSdkOptions.TryParseAds(text, out value);
+            error = ok ? null : $"takes on, off or fail, not '{text}'.";
+            return ok;
+        });
+
+    public Option<string?> AnalyticsUrl { get; } = CreateAnalyticsUrl();
 
     public WindowOptionSet WindowOptions { get; } = new();
 
@@ -24,12 +40,37 @@ public sealed class GameOptionSet
     public static Option<string?> CreateDataDir() => CliOptions.Text("--data-dir", "DIR",
         "Folder for the player's record, preferences and downloads (default: $ZELT_DATA_DIR, else $XDG_DATA_HOME/zelt, else ~/.local/share/zelt).");
 
+    private static Option<string?> CreateAnalyticsUrl()
+    {
+        var option = CliOptions.Text("--analytics-url", "URL",
+            "Also post analytics records to this collector (for example http://host:port/analytics); kept on disk while it is unreachable.");
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens is [var token] && !string.IsNullOrWhiteSpace(token.Value) && !TryAnalyticsUrl(token.Value, out _))
+                r.AddError($"--analytics-url takes an http or https URL, not '{token.Value}'.");
+        });
+        return option;
+    }
+
+    public static bool TryAnalyticsUrl(string? text, out Uri? url)
+    {
+        url = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var made) || (made.Scheme != Uri.UriSchemeHttp && made.Scheme != Uri.UriSchemeHttps))
+            return false;
+        url = made;
+        return true;
+    }
+
     public void AddTo(Command command)
     {
         command.Options.Add(DataDir);
         command.Options.Add(ContentUrl);
         command.Options.Add(Autoplay);
+        command.Options.Add(Headless);
+        command.Options.Add(Seed);
         command.Options.Add(Report);
+        command.Options.Add(Ads);
+        command.Options.Add(AnalyticsUrl);
         WindowOptions.AddTo(command);
     }
 
@@ -38,6 +79,10 @@ public sealed class GameOptionSet
         DataDir = result.GetValue(DataDir),
         ContentUrl = result.GetValue(ContentUrl),
         Autoplay = result.GetValue(Autoplay),
+        Headless = result.GetValue(Headless),
+        Seed = result.GetValue(Seed),
         Report = result.GetValue(Report),
+        Ads = result.GetValue(Ads) ?? AdAvailability.On,
+        AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,
     });
 }

@@ -9,10 +9,18 @@ public sealed record GameOptions
     public WindowSize Window { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Run on the headless host (no window, no sound), as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Seed of the game's one random source (null: unseeded).</summary>
+    public int? Seed { get; init; }
     /// <summary>Run this many frames, then exit (0 = run until closed).</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
     /// <summary>Show the engine's own information lines (graphics, audio) besides the game's.</summary>
     public bool Verbose { get; init; }
+    /// <summary>What the desktop ads can show (--ads).</summary>
+    public Zelt.Game.sdk.desktop.AdAvailability Ads { get; init; }
+    /// <summary>The analytics collector records are also posted to (--analytics-url), or null.</summary>
+    public Uri? AnalyticsUrl { get; init; }
 }

@@ -1,0 +1,3 @@
+namespace Zelt.Game.content;
+
+public class SaveData : SaveDataTool;

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Corvane;
+using Corvane.Event;
+using Zelt.Engine.Animation;
+using Zelt.Engine.Core;
+using Zelt.Engine.Mathematics;
+using Zelt.Engine.Tweening;
+using Zelt.Engine.UI;
+using Zelt.Game.assets.Effects;
+
+namespace Zelt.Game.runner;
+
+/// <summary>
+/// The score board in the HUD's background: the score counter with its pulse and colour flicker, the "perfect" burst
+/// and the combo badge. The HUD forwards the session's score, perfect and combo calls here; the scenery's reflection
+/// stretches switch its light. Each scenery supplies its own score colours.
+/// </summary>
+public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
+{
+    protected EventListener? _listener;
+    protected UIParticleBurst? _perfectParticle;
+    protected Label? _scoreText;
+    protected SceneObject? _light;
+    protected Transform? _perfectText;
+    protected Label? _comboText;
+    protected Image? _comboImg;
+    protected Sequence? _colorSequence;
+    protected Sequence? _scaleSequence;
+    protected Sequence? _comboSequence;
+
+    /// <summary>The six score colours: the counter flickers through them after every score.</summary>
+    protected abstract Color[] _scoreColorArr { get; }
+
+    public Label? ScoreText => _scoreText;
+    public Label? ComboText => _comboText;
+    public Image? ComboImg => _comboImg;
+    public SceneObject? LightNode => _light;
+    public UIParticleBurst? PerfectParticle => _perfectParticle;
+    public Transform? PerfectText => _perfectText;
+
+    public virtual EventID[] EventList() => [EventID.StartScene_Ref, EventID.EndScene_Ref];
+
+    public virtual void HandleEvent(EventID eventId, object? data)
+    {
+        if (eventId == EventID.StartScene_Ref) StartScene_Ref();
+        else if (eventId == EventID.EndScene_Ref) EndScene_Ref();
+    }
+
+    protected override void Awake()
+    {
+        if (Transform.Parent is not null) Transform.SetSiblingIndex(1);
+        _listener = new EventListener(this, true);
+        OnCreate();
+    }
+
+    protected override void OnDestroy() => OnDestruction();
+
+    /// <summary>Finds the board's parts; the counter starts empty in colour 0 and the light off.</summary>
+    protected virtual void OnCreate()
+    {
+        _perfectParticle = Transform.Find("scoreBg/perfectParticle")?.SceneObject.GetComponent<UIParticleBurst>();
+        _scoreText = Transform.Find("scoreBg/scoreText")?.SceneObject.GetComponent<Label>();
+        _light = Transform.Find("light")?.SceneObject;
+        _perfectText = Transform.Find("scoreBg/perfectText");
+        _comboText = Transform.Find("combo/text")?.SceneObject.GetComponent<Label>();
+        _comboImg = Transform.Find("combo/comboImg")?.SceneObject.GetComponent<Image>();
+        if (_scoreText is not null)
+        {
+            _scoreText.Color = _scoreColorArr[0];
+            _scoreText.Text = "";
+        }
+        _light?.SetActive(false);
+    }
+
+    protected virtual void OnDestruction()
+    {
+        _colorSequence?.Kill();
+        _scaleSequence?.Kill();
+        _comboSequence?.Kill();
+        _listener?.Dispose();
+        _listener = null;
+    }
+
+    public virtual void StartScene_Ref() => _light?.SetActive(true);
+
+    public virtual void EndScene_Ref() => _light?.SetActive(false);
+
+    /// <summary>Shows the total: a quick pulse and a flicker through the six colours; 0 empties the counter.</summary>
+    public virtual void RefreshScore(int score)
+    {
+        if (_scoreText is not { } text) return;
+        if (score == 0)
+        {
+            text.Text = "";
+            return;
+        }
+        _scaleSequence?.Kill();
+        text.Transform.LocalScale = Vector3.One;
+        var label = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _scaleSequence = Tween.Sequence()
+            .AppendCallback(() => text.Text = label)
+            .Append(text.Transform.DOScale(1.5f, 0.1f).SetEase(Ease.OutCirc))
+            .Append(text.Transform.DOScale(1f, 0.1f).SetEase(Ease.OutCirc))
+            .SetLink(SceneObject);
+        var colors = _scoreColorArr;
+        var sequence = Tween.Sequence().AppendCallback(() => text.Color = colors[0]);
+        for (var i = 1; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            sequence.AppendInterval(0.08f).AppendCallback(() => text.Color = c);
+        }
+        _colorSequence = sequence.AppendInterval(0.08f).SetLink(SceneObject);
+    }
+
+    /// <summary>The perfect burst and the "perfect" text's pop.</summary>
+    public virtual void ShowPerfect()
+    {
+        _perfectParticle?.Play();
+        _perfectText?.SceneObject.GetComponent<LegacyAnimation>()?.Play();
+    }
+
+    /// <summary>The combo badge "x" + count, from a combo of 2: a pop, then text and backdrop fade out together.</summary>
+    public virtual void SetCombo(int num)
+    {
+        if (num < 2 || _comboText is not { } text) return;
+        _comboSequence?.Kill();
+        var s = Tween.Sequence()
+            .AppendCallback(() =>
+            {
+                text.Text = "x" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                text.Color = Color.FromBytes(255, 237, 187);
+                if (_comboImg is not null) _comboImg.Color = Color.White;
+            })
+            .Append(text.Transform.DOScale(1.3f, 0.1f))
+            .Append(text.Transform.DOScale(1f, 0.1f))
+            .Append(text.DOFade(0f, 0.3f));
+        if (_comboImg is { } img) s.Insert(0.2f, img.DOFade(0f, 0.3f));
+        _comboSequence = s.SetLink(SceneObject);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orbix;
+
+public enum BannerType
+{
+    Bottom = 0,
+    Top = 1,
+}

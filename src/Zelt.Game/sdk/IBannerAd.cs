@@ -1,0 +1,8 @@
+namespace Orbix;
+
+public interface IBannerAd
+{
+    void ShowBanner(BannerType bannerType);
+
+    void HideBanner();
+}

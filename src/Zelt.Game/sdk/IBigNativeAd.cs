@@ -1,0 +1,10 @@
+namespace Orbix;
+
+public interface IBigNativeAd
+{
+    bool GetBigNativeFlag();
+
+    void ShowBigNative();
+
+    void HideBigNative();
+}

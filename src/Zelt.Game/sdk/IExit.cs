@@ -1,0 +1,8 @@
+namespace Orbix;
+
+public interface IExit
+{
+    void Exit();
+
+    bool IsSupportExit();
+}

@@ -1,0 +1,6 @@
+namespace Orbix;
+
+public interface IGetSubChannel
+{
+    ChannelName GetChannelName();
+}

@@ -1,0 +1,6 @@
+namespace Orbix;
+
+/// <summary>Names an instance kind; no operations.</summary>
+public interface IGoolgeSdk
+{
+}

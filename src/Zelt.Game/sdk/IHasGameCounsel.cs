@@ -1,0 +1,6 @@
+namespace Orbix;
+
+public interface IHasGameCounsel
+{
+    bool HasGameCounsel();
+}

@@ -1,0 +1,6 @@
+namespace Orbix;
+
+public interface IHasMoreGameButton
+{
+    bool HasMoreGameButton();
+}

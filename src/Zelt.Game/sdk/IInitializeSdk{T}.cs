@@ -1,0 +1,6 @@
+namespace Orbix;
+
+public interface IInitializeSdk<in T>
+{
+    void InitializeSdk(T arg);
+}

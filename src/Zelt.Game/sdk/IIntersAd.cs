@@ -1,0 +1,10 @@
+namespace Orbix;
+
+public interface IIntersAd
+{
+    bool GetIntersFlag();
+
+    void ShowInters();
+
+    void ShowInters(string sceneName);
+}

@@ -1,0 +1,6 @@
+namespace Orbix;
+
+public interface ILogin
+{
+    void Login(Action? success, Action? fail);
+}

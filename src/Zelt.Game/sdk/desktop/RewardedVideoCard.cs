@@ -1,0 +1,151 @@
+using System.Numerics;
+using Zelt.Engine.Core;
+using Zelt.Engine.Input;
+using Zelt.Engine.Mathematics;
+using Zelt.Engine.Rendering.Text;
+using Zelt.Engine.UI;
+using Image = Zelt.Engine.UI.Image;
+
+namespace Zelt.Game.sdk.desktop;
+
+/// <summary>
+/// The rewarded video: the sponsor's clip with a countdown, a progress bar and a close button, over a dimmed game.
+/// It counts unscaled time (the game's own is frozen meanwhile) and ends exactly once: watched when the clip has
+/// played to its end, skipped when closed before (close button, Escape, or the card going away).
+/// </summary>
+public sealed class RewardedVideoCard : Behaviour
+{
+    public const string ObjectName = "RewardedVideo";
+    /// <summary>How long "reward earned" stays before the card closes by itself.</summary>
+    public const float DoneHold = 0.6f;
+
+    private Action<bool>? _finished;
+    private SponsorClip _clip = null!;
+    private Image _progress = null!;
+    private Image _countdownRing = null!;
+    private Label _countdown = null!;
+    private Label _status = null!;
+    private RectTransform _close = null!;
+    private bool _closePressed;
+    private bool _ended;
+
+    public string SceneName { get; private set; } = "";
+    public float Duration { get; private set; }
+    public float Elapsed { get; private set; }
+
+    /// <summary>True once the clip has played to its end.</summary>
+    public bool Watched => Elapsed >= Duration;
+
+    public bool IsFinished => _ended;
+
+    /// <summary>Where the close button is, for a pointer (canvas units).</summary>
+    public RectTransform CloseButton => _close;
+
+    internal static RewardedVideoCard Create(Transform layer, string sceneName, float duration, Action<bool> finished)
+    {
+        var root = AdUi.Stretched(ObjectName, layer);
+        var card = root.SceneObject.AddComponent<RewardedVideoCard>();
+        card.SceneName = sceneName;
+        card.Duration = Math.Max(0.1f, duration);
+        card._finished = finished;
+        card.Build(root);
+        return card;
+    }
+
+    private void Build(RectTransform root)
+    {
+        AdUi.Image(root, null, new Color(0.01f, 0.01f, 0.04f, 0.86f), raycast: true);
+        var panel = AdUi.Centered("Card", root, new Vector2(0, 0), new Vector2(940, 1400));
+        AdUi.Image(panel, AdUi.Rounded, AdUi.Panel, raycast: true);
+
+        var tag = AdUi.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(50, -70), new Vector2(500, 60));
+        AdUi.Label(tag, "赞助视频 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft);
+
+        var ring = AdUi.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -70), new Vector2(86, 86));
+        AdUi.Image(ring, AdUi.Ring, new Color(1, 1, 1, 0.18f));
+        var fill = AdUi.Stretched("Remaining", ring);
+        _countdownRing = AdUi.Image(fill, AdUi.Ring, AdUi.Cyan);
+        _countdownRing.Type = ImageType.Filled;
+        _countdownRing.FillMethod = FillMethod.Radial360;
+        _countdownRing.FillOrigin = 2;
+        _countdownRing.FillClockwise = false;
+        _countdown = AdUi.Label(AdUi.Stretched("Seconds", ring), "", 40, Color.White, style: FontStyle.Bold);
+
+        _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
+
+        var area = AdUi.Centered("Clip", panel, new Vector2(0, 40), new Vector2(860, 1000));
+        _clip = area.SceneObject.AddComponent<SponsorClip>();
+        _clip.Build(area);
+
+        var track = AdUi.Rect("Progress", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 175), new Vector2(860, 14));
+        AdUi.Image(track, AdUi.Rounded, new Color(1, 1, 1, 0.12f));
+        _progress = AdUi.Image(AdUi.Stretched("Fill", track), AdUi.Rounded, AdUi.Cyan);
+        _progress.Type = ImageType.Filled;
+        _progress.FillMethod = FillMethod.Horizontal;
+
+        var status = AdUi.Rect("Status", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(860, 60));
+        _status = AdUi.Label(status, "", 44, Color.White, style: FontStyle.Bold);
+        var hint = AdUi.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(860, 50));
+        AdUi.Label(hint, "提前关闭将不会获得奖励", 32, AdUi.WithAlpha(AdUi.Muted, 0.7f));
+        Show();
+    }
+
+    /// <summary>Closes the card: before the clip's end the video counts as skipped, after it as watched.</summary>
+    public void Close() => End(Watched);
+
+    /// <summary>Moves the clip on by <paramref name="seconds"/> of unscaled time (the frame does this itself).</summary>
+    public void Advance(float seconds)
+    {
+        if (_ended || seconds <= 0 || !float.IsFinite(seconds)) return;
+        Elapsed = Math.Min(Duration + DoneHold, Elapsed + seconds);
+        Show();
+        if (Elapsed >= Duration + DoneHold) End(true);
+    }
+
+    protected override void Update()
+    {
+        if (_ended) return;
+        if (Input.WasPressed(Key.Escape))
+        {
+            Close();
+            return;
+        }
+        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
+        if (Input.PointerReleased)
+        {
+            var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);
+            _closePressed = false;
+            if (click)
+            {
+                Close();
+                return;
+            }
+        }
+        Advance(Time.UnscaledDeltaTime);
+    }
+
+    private void Show()
+    {
+        var played = Math.Min(Elapsed, Duration);
+        _clip.SetTime(played);
+        _progress.FillAmount = played / Duration;
+        var left = (int)MathF.Ceiling(Duration - played);
+        _countdownRing.FillAmount = 1 - played / Duration;
+        _countdown.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _status.Text = Watched ? "奖励已获得！" : $"再看 {left} 秒即可获得奖励";
+        _status.Color = Watched ? AdUi.Gold : Color.White;
+    }
+
+    private void End(bool watched)
+    {
+        if (_ended) return;
+        _ended = true;
+        var finished = _finished;
+        _finished = null;
+        if (!IsDestroyed) Destroy(SceneObject);
+        finished?.Invoke(watched);
+    }
+
+    // A card torn down with its engine or layer still answers once: as not watched.
+    protected override void OnDestroy() => End(false);
+}

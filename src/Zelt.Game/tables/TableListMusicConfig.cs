@@ -1,0 +1,3 @@
+namespace Corvane.Excel2Json.Export;
+
+public sealed class TableListMusicConfig : Table<TableMusicConfig>;
