@@ -56,6 +56,8 @@ public static class Program
             }
             case "real":
                 return Real(args.Skip(1).ToList());
+            case "playability":
+                return Playability(cdn, Option(args, "--zelt") ?? "zelt");
             default:
                 Console.Error.WriteLine($"unknown mode {args[0]}");
                 return 2;
@@ -180,6 +182,39 @@ public static class Program
         Console.WriteLine($"| zelt chart analyze --json + zelt chart generate --style hard | | {zeltSeconds:0.000} | {audioSeconds / zeltSeconds:0} |");
         Console.WriteLine($"| aubiotrack -i + aubioonset -i | | {aubioSeconds:0.000} | {audioSeconds / aubioSeconds:0} |");
         return 0;
+    }
+
+    /// <summary>Every demo song at every style through `zelt play SONG --autoplay --headless`: finished, and the share of AllScore.</summary>
+    private static int Playability(string songs, string zelt)
+    {
+        Console.WriteLine("| song | style | finished | score / AllScore | tiles hit | missed | crashes | jumps |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var failed = 0;
+        var data = Directory.CreateTempSubdirectory("zelt-playability-");
+        try
+        {
+            foreach (var f in Directory.GetFiles(songs, "*.mp3").Order())
+            {
+                foreach (var style in new[] { "easy", "normal", "hard" })
+                {
+                    var report = Path.Combine(data.FullName, "report.json");
+                    Run(zelt, ["play", f, "--style", style, "--autoplay", "--headless", "--report", report, "--data-dir", data.FullName]);
+                    using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+                    var run = doc.RootElement.GetProperty("runs")[0];
+                    var all = run.GetProperty("allScore").GetInt32();
+                    var score = run.GetProperty("score").GetInt32();
+                    var finished = run.GetProperty("finished").GetBoolean();
+                    var share = all > 0 ? (double)score / all : 0;
+                    if (!finished || share < 0.85) failed++;
+                    Console.WriteLine($"| {Path.GetFileNameWithoutExtension(f)} | {style} | {finished} | {share:P1} | {run.GetProperty("tilesHit")} | {run.GetProperty("tilesMissed")} | {run.GetProperty("crashes")} | {run.GetProperty("jumps")} |");
+                }
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+        return failed == 0 ? 0 : 1;
     }
 
     private static int Real(List<string> files)

@@ -200,9 +200,37 @@ public sealed class TileWriter
             }
         }
 
-        // The last strong hit of the song is the special tile.
+        // The last strong hit of the song is the special tile. Its 200 points count in the chart's total but a hit
+        // earns none, so it is left out where it would weigh more than a twentieth of a short chart's total.
         var last = chosen.FindLastIndex(c => !c.Long && c.Onset.Strength >= 0.3 && c.Tag != TempoTag.Tempo_flash);
-        if (last >= 0 && chosen[last].Time > _plan.End - 8 * _plan.BeatSeconds) chosen[last].Tag = TempoTag.Tempo_fff;
+        if (last >= 0 && chosen[last].Time > _plan.End - 8 * _plan.BeatSeconds)
+        {
+            chosen[last].Tag = TempoTag.Tempo_fff;
+            if (SpecialScore > MaxSpecialShare * TotalScore(chosen)) chosen[last].Tag = TempoTag.Tempo_sf;
+        }
+    }
+
+    private const int SpecialScore = 200;
+    private const double MaxSpecialShare = 0.05;
+
+    /// <summary>The chart's total as the tile placement will sum it (trails score for every 0.075 s held).</summary>
+    private static long TotalScore(List<Candidate> chosen)
+    {
+        long total = 0;
+        foreach (var c in chosen)
+        {
+            total += c.Tag switch
+            {
+                TempoTag.Tempo_n when c.Long => 5L * (long)Math.Round((c.End - c.Time) / 0.075),
+                TempoTag.Tempo_n => 5,
+                TempoTag.Tempo_p or TempoTag.Tempo_f => 50,
+                TempoTag.Tempo_sf or TempoTag.Tempo_flash => 100,
+                TempoTag.Tempo_tr => 10L * (long)((c.End - c.Time) / 0.075),
+                TempoTag.Tempo_fff => SpecialScore,
+                _ => 0,
+            };
+        }
+        return total;
     }
 
     /// <summary>A flash needs a tile before it (it takes that tile's lane) and time before the next, two lanes over.</summary>
