@@ -83,6 +83,8 @@ public static class ScoreTemplates
         var pop = perfect.SceneObject.AddComponent<LegacyAnimation>();
         pop.PlayAutomatically = false;
         pop.Clip = PerfectPop();
+        pop.Stop(); // it started when added; the pop waits for a perfect
+
 
         var combo = Rect("combo", root);
         combo.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -470), new Vector2(260, 130));
