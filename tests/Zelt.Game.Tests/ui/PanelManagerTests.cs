@@ -21,9 +21,12 @@ public sealed class PanelManagerTests : IDisposable
         _canvas = PanelCanvasFactory.Create();
         _panels.Initialize(_canvas.Transform);
         var catalog = AssetCatalog.Current;
+        // The game's own templates first; stand-ins only for panels the game does not register yet.
+        GameAssets.RegisterAll();
         catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, p => Dialog.Build(PanelName.SettlementPanel, p, withPanel: true));
         catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.RevivalPanel, p => Dialog.Build(PanelName.RevivalPanel, p, withPanel: false));
-        catalog.AddTemplate(PrefabGroup.PanelFab, PanelName.GameLoadPanel, p => Dialog.Build(PanelName.GameLoadPanel, p, withPanel: true));
+        if (!catalog.Contains(PrefabGroup.PanelFab + "/" + PanelName.GameLoadPanel))
+            catalog.AddTemplate(PrefabGroup.PanelFab, PanelName.GameLoadPanel, p => Dialog.Build(PanelName.GameLoadPanel, p, withPanel: true));
         Load(PrefabGroup.GamePanelFab);
         Load(PrefabGroup.PanelFab);
     }
