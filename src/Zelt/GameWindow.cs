@@ -34,6 +34,7 @@ public static class GameWindow
             try
             {
                 build(host);
+                Zelt.Game.sdk.desktop.AdPreview.Schedule(host.Engine, options.AdPreview);
             }
             catch (Exception e)
             {
