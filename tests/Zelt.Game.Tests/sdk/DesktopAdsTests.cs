@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbix;
+using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
 using Zelt.Engine.Input;
 using Zelt.Engine.UI;
@@ -48,6 +49,7 @@ public sealed class DesktopAdsTests : IDisposable
         var card = _sdk.Native.Video!;
         Assert.Equal("视频复活", card.SceneName);
         Assert.Equal(0, Time.TimeScale);
+        Assert.True(AudioListener.Mute);
         var fixedBefore = _sdk.Engine.Time.FixedStepCount;
         _sdk.Host.Seconds(4.5);
         Assert.Equal(0, rewarded);
@@ -56,6 +58,7 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Equal(1, rewarded);
         Assert.Equal(["1"], _results.Results);
         Assert.Equal(1, Time.TimeScale);
+        Assert.False(AudioListener.Mute);
         Assert.Null(_sdk.Native.Video);
         _sdk.Host.Seconds(2);
         Assert.Equal(1, rewarded);
@@ -76,6 +79,17 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Equal(["0"], _results.Results);
         Assert.Equal(0.75f, Time.TimeScale);
         Assert.Equal(new AdStats { VideosOffered = 1, VideosSkipped = 1 }, Stats);
+    }
+
+    [Fact]
+    public void A_game_muted_before_the_card_stays_muted_after_it()
+    {
+        Start();
+        AudioListener.Mute = true;
+        _ads.ShowInters("结算页面");
+        _sdk.Host.Seconds(InterstitialCard.CloseDelay + 0.1);
+        _sdk.Native.Interstitial!.Close();
+        Assert.True(AudioListener.Mute);
     }
 
     [Fact]
