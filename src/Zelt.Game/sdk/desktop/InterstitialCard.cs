@@ -54,6 +54,8 @@ public sealed class InterstitialCard : Behaviour
         var area = AdUi.Centered("Clip", panel, new Vector2(0, -40), new Vector2(820, 1000));
         _clip = area.SceneObject.AddComponent<SponsorClip>();
         _clip.Build(area);
+        var hint = AdUi.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(820, 50));
+        AdUi.Label(hint, "关闭后继续游戏", 34, AdUi.WithAlpha(AdUi.Muted, 0.7f));
         Show();
     }
 
