@@ -116,7 +116,7 @@ public sealed class DataManager : Singleton<DataManager>
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(target, text);
+            DurableFile.WriteAllBytes(target, System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"The stored player record is unreadable ({why}); kept it at '{target}' and started from a new record.");
             return target;
         }
