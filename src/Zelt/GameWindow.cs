@@ -2,7 +2,6 @@ using Zelt.Cli;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Platform;
 using Zelt.Engine.Storage;
-using Zelt.Game.sdk.desktop;
 
 namespace Zelt;
 
@@ -31,10 +30,11 @@ public static class GameWindow
         {
             // --data-dir, then ZELT_DATA_DIR, then the XDG data folder: where the record and preferences live.
             host.Engine.SetService(DataFolder.Resolve(options.DataDir));
-            host.Engine.SetService(new DesktopSdkOptions { Ads = options.Ads, AnalyticsUrl = options.AnalyticsUrl });
+            host.Engine.SetService(Reports.SdkReportSections.Options(options));
             try
             {
                 build(host);
+                Zelt.Game.sdk.desktop.AdPreview.Schedule(host.Engine, options.AdPreview);
             }
             catch (Exception e)
             {

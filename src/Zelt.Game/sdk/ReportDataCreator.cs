@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Orbix;
@@ -9,6 +11,9 @@ namespace Orbix;
 /// </summary>
 public sealed class ReportDataCreator
 {
+    /// <summary>How records are written: texts as they are (the Chinese scene names stay readable), one line.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public JsonObject Result { get; private set; } = new();
     public JsonObject Data { get; private set; } = new();
 
@@ -28,7 +33,7 @@ public sealed class ReportDataCreator
         Result["eventName"] = eventName;
         Fill(values);
         Result["data"] = Data;
-        return Result.ToJsonString();
+        return Result.ToJsonString(JsonOptions);
     }
 
     public string CreateDataReportJson(string fieldName, string value) => DataOnly(fieldName, JsonValue.Create(value));
@@ -41,7 +46,7 @@ public sealed class ReportDataCreator
     {
         Reset();
         Fill(values);
-        return Data.ToJsonString();
+        return Data.ToJsonString(JsonOptions);
     }
 
     /// <summary>
@@ -76,14 +81,14 @@ public sealed class ReportDataCreator
         Result["eventName"] = eventName;
         if (!string.IsNullOrWhiteSpace(fieldName)) Data[fieldName] = value;
         Result["data"] = Data;
-        return Result.ToJsonString();
+        return Result.ToJsonString(JsonOptions);
     }
 
     private string DataOnly(string fieldName, JsonNode? value)
     {
         Reset();
         if (!string.IsNullOrWhiteSpace(fieldName)) Data[fieldName] = value;
-        return Data.ToJsonString();
+        return Data.ToJsonString(JsonOptions);
     }
 
     private void Fill(object[] values)

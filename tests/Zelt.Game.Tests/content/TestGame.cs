@@ -37,6 +37,24 @@ internal sealed class TestGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Starts the game's asynchronous <paramref name="start"/> as the game would, on its main thread: its
+    /// continuations resume between frames (a test's own thread has no such context, so they would run elsewhere).
+    /// </summary>
+    public T Start<T>(Func<T> start) where T : Task
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Engine.SynchronizationContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -21,9 +21,12 @@ public sealed class PanelManagerTests : IDisposable
         _canvas = PanelCanvasFactory.Create();
         _panels.Initialize(_canvas.Transform);
         var catalog = AssetCatalog.Current;
+        // The game's own templates first; stand-ins only for panels the game does not register yet.
+        GameAssets.RegisterAll();
         catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, p => Dialog.Build(PanelName.SettlementPanel, p, withPanel: true));
         catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.RevivalPanel, p => Dialog.Build(PanelName.RevivalPanel, p, withPanel: false));
-        catalog.AddTemplate(PrefabGroup.PanelFab, PanelName.GameLoadPanel, p => Dialog.Build(PanelName.GameLoadPanel, p, withPanel: true));
+        if (!catalog.Contains(PrefabGroup.PanelFab + "/" + PanelName.GameLoadPanel))
+            catalog.AddTemplate(PrefabGroup.PanelFab, PanelName.GameLoadPanel, p => Dialog.Build(PanelName.GameLoadPanel, p, withPanel: true));
         Load(PrefabGroup.GamePanelFab);
         Load(PrefabGroup.PanelFab);
     }
@@ -167,7 +170,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_tip_rises_over_everything_fades_and_removes_itself_without_being_registered()
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.UIFab);
         _panels.ShowTips("Nothing to watch");
         var tip = Layer(PanelHierarchy.Top).Children.Single(c => c.SceneObject.Name == PanelName.Tips);
@@ -200,7 +203,7 @@ public sealed class PanelManagerTests : IDisposable
     [InlineData(11, true)]
     public void Eleven_taps_within_three_seconds_of_the_first_open_the_test_panel(int taps, bool opens)
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < taps; i++)
         {
@@ -214,7 +217,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_tap_count_starts_again_three_seconds_after_the_first_tap()
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < 6; i++) _panels.testBtn!.OnClick.Invoke();
         _game.Host.Seconds(3.05);

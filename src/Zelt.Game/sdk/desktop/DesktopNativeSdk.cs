@@ -210,7 +210,7 @@ public sealed class DesktopNativeSdk : IJavaObject, IDisposable
         }
         var name = record["eventName"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : "";
         record["time"] = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        _analytics.Write(record.ToJsonString());
+        _analytics.Write(record.ToJsonString(ReportDataCreator.JsonOptions));
         _analyticsCounts[name] = _analyticsCounts.GetValueOrDefault(name) + 1;
     }
 
