@@ -105,6 +105,30 @@ public sealed class DesktopAdsTests : IDisposable
         _sdk.Host.Frame();
         Assert.Null(_sdk.Native.Video);
         Assert.Equal(["0"], _results.Results);
+        Assert.False(_sdk.Engine.QuitRequested); // the press went to the card, not to the game behind it
+        Assert.Equal(0, _sdk.Engine.Back.ClaimCount);
+    }
+
+    private void PressEscape()
+    {
+        _sdk.Engine.Input.SetKey(Key.Escape, true);
+        _sdk.Host.Frame();
+        _sdk.Engine.Input.SetKey(Key.Escape, false);
+        _sdk.Host.Frame();
+    }
+
+    [Fact]
+    public void Esc_on_an_interstitial_waits_for_its_close_button_and_never_reaches_the_game()
+    {
+        Start();
+        _ads.ShowInters("结算页面");
+        PressEscape();
+        Assert.NotNull(_sdk.Native.Interstitial);
+        _sdk.Host.Seconds(InterstitialCard.CloseDelay);
+        PressEscape();
+        Assert.Null(_sdk.Native.Interstitial);
+        Assert.False(_sdk.Engine.QuitRequested);
+        Assert.Equal(0, _sdk.Engine.Back.ClaimCount);
     }
 
     [Fact]

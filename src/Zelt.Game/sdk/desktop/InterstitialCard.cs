@@ -24,6 +24,7 @@ public sealed class InterstitialCard : Behaviour
     private Label _wait = null!;
     private bool _closePressed;
     private bool _ended;
+    private IDisposable? _back;
 
     public string SceneName { get; private set; } = "";
     public float Elapsed { get; private set; }
@@ -38,6 +39,12 @@ public sealed class InterstitialCard : Behaviour
         card.SceneName = sceneName;
         card._closed = closed;
         card.Build(root);
+        // Esc (the back button) belongs to the card while it is up: it closes it once it may be closed.
+        card._back = root.SceneObject.Engine.Back.Take(() =>
+        {
+            if (card.CanClose) card.Close();
+            return true;
+        });
         return card;
     }
 
@@ -64,6 +71,7 @@ public sealed class InterstitialCard : Behaviour
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
         var closed = _closed;
         _closed = null;
         if (!IsDestroyed) Destroy(SceneObject);
@@ -83,11 +91,6 @@ public sealed class InterstitialCard : Behaviour
         if (_ended) return;
         if (CanClose)
         {
-            if (Input.WasPressed(Key.Escape))
-            {
-                Close();
-                return;
-            }
             if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
             if (Input.PointerReleased)
             {

@@ -11,7 +11,7 @@ namespace Zelt.Game.sdk.desktop;
 /// <summary>
 /// The rewarded video: the sponsor's clip with a countdown, a progress bar and a close button, over a dimmed game.
 /// It counts unscaled time (the game's own is frozen meanwhile) and ends exactly once: watched when the clip has
-/// played to its end, skipped when closed before (close button, Escape, or the card going away).
+/// played to its end, skipped when closed before (close button, Esc, or the card going away).
 /// </summary>
 public sealed class RewardedVideoCard : Behaviour
 {
@@ -29,6 +29,7 @@ public sealed class RewardedVideoCard : Behaviour
     private RectTransform _close = null!;
     private bool _closePressed;
     private bool _ended;
+    private IDisposable? _back;
 
     public string SceneName { get; private set; } = "";
     public float Duration { get; private set; }
@@ -50,6 +51,12 @@ public sealed class RewardedVideoCard : Behaviour
         card.Duration = Math.Max(0.1f, duration);
         card._finished = finished;
         card.Build(root);
+        // Esc (the back button) closes the card and goes no further: it must not pause or quit the game behind.
+        card._back = root.SceneObject.Engine.Back.Take(() =>
+        {
+            card.Close();
+            return true;
+        });
         return card;
     }
 
@@ -106,11 +113,6 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        if (Input.WasPressed(Key.Escape))
-        {
-            Close();
-            return;
-        }
         if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
         if (Input.PointerReleased)
         {
@@ -142,6 +144,7 @@ public sealed class RewardedVideoCard : Behaviour
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
         var finished = _finished;
         _finished = null;
         if (!IsDestroyed) Destroy(SceneObject);
