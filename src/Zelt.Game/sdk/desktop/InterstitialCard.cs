@@ -91,7 +91,8 @@ public sealed class InterstitialCard : Behaviour
         if (_ended) return;
         if (CanClose)
         {
-            if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
+            AdUi.Hover(_close);
+        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
             if (Input.PointerReleased)
             {
                 var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);

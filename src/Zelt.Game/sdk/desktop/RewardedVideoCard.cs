@@ -113,6 +113,7 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
+        AdUi.Hover(_close);
         if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
         if (Input.PointerReleased)
         {
