@@ -18,11 +18,11 @@ public sealed class RewardedVideoCard : Behaviour
     public const string ObjectName = "RewardedVideo";
     /// <summary>How long "reward earned" stays before the card closes by itself.</summary>
     public const float DoneHold = 0.6f;
+    private const int Beads = 20;
 
     private Action<bool>? _finished;
     private SponsorClip _clip = null!;
     private Image _progress = null!;
-    private const int Beads = 20;
     private readonly List<Image> _beads = [];
     private Label _countdown = null!;
     private Label _status = null!;
