@@ -45,7 +45,8 @@ trap cleanup EXIT INT TERM
 if command -v Xvfb >/dev/null 2>&1; then
   for n in $(seq 90 140); do
     [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    # -noreset: without it the server resets when its last client leaves, and a window opened in that moment fails.
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
     pid=$!
     for _ in $(seq 50); do
       [[ -e /tmp/.X11-unix/X$n ]] && break

@@ -11,23 +11,25 @@ namespace Zelt.Game.sdk.desktop;
 /// <summary>
 /// The rewarded video: the sponsor's clip with a countdown, a progress bar and a close button, over a dimmed game.
 /// It counts unscaled time (the game's own is frozen meanwhile) and ends exactly once: watched when the clip has
-/// played to its end, skipped when closed before (close button, Escape, or the card going away).
+/// played to its end, skipped when closed before (close button, Esc, or the card going away).
 /// </summary>
 public sealed class RewardedVideoCard : Behaviour
 {
     public const string ObjectName = "RewardedVideo";
     /// <summary>How long "reward earned" stays before the card closes by itself.</summary>
     public const float DoneHold = 0.6f;
+    private const int Beads = 20;
 
     private Action<bool>? _finished;
     private SponsorClip _clip = null!;
     private Image _progress = null!;
-    private Image _countdownRing = null!;
+    private readonly List<Image> _beads = [];
     private Label _countdown = null!;
     private Label _status = null!;
     private RectTransform _close = null!;
     private bool _closePressed;
     private bool _ended;
+    private IDisposable? _back;
 
     public string SceneName { get; private set; } = "";
     public float Duration { get; private set; }
@@ -49,6 +51,12 @@ public sealed class RewardedVideoCard : Behaviour
         card.Duration = Math.Max(0.1f, duration);
         card._finished = finished;
         card.Build(root);
+        // Esc (the back button) closes the card and goes no further: it must not pause or quit the game behind.
+        card._back = root.SceneObject.Engine.Back.Take(() =>
+        {
+            card.Close();
+            return true;
+        });
         return card;
     }
 
@@ -61,14 +69,14 @@ public sealed class RewardedVideoCard : Behaviour
         var tag = AdUi.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(50, -70), new Vector2(500, 60));
         AdUi.Label(tag, "赞助视频 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft);
 
+        // The time left as a ring of beads that go out one by one, counter-clockwise from the top.
         var ring = AdUi.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -70), new Vector2(86, 86));
-        AdUi.Image(ring, AdUi.Ring, new Color(1, 1, 1, 0.18f));
-        var fill = AdUi.Stretched("Remaining", ring);
-        _countdownRing = AdUi.Image(fill, AdUi.Ring, AdUi.Cyan);
-        _countdownRing.Type = ImageType.Filled;
-        _countdownRing.FillMethod = FillMethod.Radial360;
-        _countdownRing.FillOrigin = 2;
-        _countdownRing.FillClockwise = false;
+        for (var i = 0; i < Beads; i++)
+        {
+            var angle = MathF.PI / 2 + i * 2 * MathF.PI / Beads;
+            var bead = AdUi.Centered($"Bead{i}", ring, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 37, new Vector2(9, 9));
+            _beads.Add(AdUi.Image(bead, AdUi.Circle, AdUi.Cyan));
+        }
         _countdown = AdUi.Label(AdUi.Stretched("Seconds", ring), "", 40, Color.White, style: FontStyle.Bold);
 
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
@@ -105,11 +113,7 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        if (Input.WasPressed(Key.Escape))
-        {
-            Close();
-            return;
-        }
+        AdUi.Hover(_close);
         if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
         if (Input.PointerReleased)
         {
@@ -130,7 +134,8 @@ public sealed class RewardedVideoCard : Behaviour
         _clip.SetTime(played);
         _progress.FillAmount = played / Duration;
         var left = (int)MathF.Ceiling(Duration - played);
-        _countdownRing.FillAmount = 1 - played / Duration;
+        var lit = (int)MathF.Ceiling(Beads * (1 - played / Duration));
+        for (var i = 0; i < _beads.Count; i++) _beads[i].Color = i < lit ? AdUi.Cyan : new Color(1, 1, 1, 0.16f);
         _countdown.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _status.Text = Watched ? "奖励已获得！" : $"再看 {left} 秒即可获得奖励";
         _status.Color = Watched ? AdUi.Gold : Color.White;
@@ -140,6 +145,7 @@ public sealed class RewardedVideoCard : Behaviour
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
         var finished = _finished;
         _finished = null;
         if (!IsDestroyed) Destroy(SceneObject);
