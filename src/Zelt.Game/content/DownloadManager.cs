@@ -21,12 +21,26 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     public const string AudioExtension = "mp3";
     public const string ChartExtension = "json";
 
-    // Per engine: clips and textures belong to the engine that made them, and a transfer left half-way by an engine
-    // that has ended must never be joined by the next one.
-    // The record of downloads is the process's, for its report.
-    private static readonly List<DownloadRecord> _downloads = [];
+    private readonly Dictionary<string, Task> _writes = new(StringComparer.Ordinal);
+    private readonly List<DownloadRecord> _downloads = [];
+    private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
+
+    // The memory caches and the transfers in flight belong to the running engine: clips and textures are made for its
+    // devices, and a transfer completes on its main thread (one that ended with its engine would never complete).
+    private sealed class EngineState
+    {
+        public readonly Dictionary<string, AudioClip> AudioClips = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> CoverTextures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<AudioClip>> AudioInFlight = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<Texture2D>> CoverInFlight = new(StringComparer.Ordinal);
+    }
 
     private static EngineState State => GameEngine.RequireCurrent().GetOrCreateService(_ => new EngineState());
+
+    private Dictionary<string, AudioClip> _audioClips => State.AudioClips;
+    private Dictionary<string, Texture2D> _coverTextures => State.CoverTextures;
+    private Dictionary<string, Task<AudioClip>> _audioInFlight => State.AudioInFlight;
+    private Dictionary<string, Task<Texture2D>> _coverInFlight => State.CoverInFlight;
 
     /// <summary>Every download of the process, in the order they ended.</summary>
     public IReadOnlyList<DownloadRecord> Downloads
@@ -53,15 +67,15 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>The song's audio: from memory, else the disk cache, else <paramref name="musicAddress"/> (then cached).</summary>
     public Task<AudioClip> DownloadAudioClip(string musicAddress, string musicID)
     {
-        if (musicID is not null && State.AudioClips.TryGetValue(musicID, out var held))
+        if (musicID is not null && _audioClips.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
-            State.AudioClips.Remove(musicID);
+            _audioClips.Remove(musicID);
         }
         if (Refused(musicID, DownloadRecord.Audio) is { } refused) return Task.FromException<AudioClip>(refused);
-        if (State.AudioInFlight.TryGetValue(musicID!, out var running)) return running;
+        if (_audioInFlight.TryGetValue(musicID!, out var running)) return running;
         var task = FetchAudio(musicAddress, musicID!);
-        Track(State.AudioInFlight, musicID!, task);
+        Track(_audioInFlight, musicID!, task);
         return task;
     }
 
@@ -71,7 +85,7 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         var clip = await Fetch(DownloadRecord.Audio, id, address, CachePath(id, AudioExtension),
             url => web.GetAudioClipAsync(url, streaming: true, clipName: id));
         clip.Name = id;
-        State.AudioClips[id] = clip;
+        _audioClips[id] = clip;
         return clip;
     }
 
@@ -87,11 +101,11 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     {
         if (clipName is null)
         {
-            foreach (var clip in State.AudioClips.Values) clip.Release();
-            State.AudioClips.Clear();
+            foreach (var clip in _audioClips.Values) clip.Release();
+            _audioClips.Clear();
             return;
         }
-        if (State.AudioClips.Remove(clipName, out var one)) one.Release();
+        if (_audioClips.Remove(clipName, out var one)) one.Release();
     }
 
     // ---------------------------------------------------------------- covers
@@ -99,17 +113,17 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>The song's cover image, cached as <c>&lt;id&gt;.&lt;type&gt;</c> ("jpg" for every caller).</summary>
     public Task<Texture2D> DownloadCoverTexture(string address, string musicID, string type)
     {
-        if (musicID is not null && State.CoverTextures.TryGetValue(musicID, out var held))
+        if (musicID is not null && _coverTextures.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
-            State.CoverTextures.Remove(musicID);
+            _coverTextures.Remove(musicID);
         }
         if (Refused(musicID, DownloadRecord.Cover) is { } refused) return Task.FromException<Texture2D>(refused);
         if (!MusicIdRule.IsValid(type))
             return Task.FromException<Texture2D>(Fail(musicID!, DownloadRecord.Cover, Source.Network, 0, $"'{type}' is not an image type"));
-        if (State.CoverInFlight.TryGetValue(musicID!, out var running)) return running;
+        if (_coverInFlight.TryGetValue(musicID!, out var running)) return running;
         var task = FetchCover(address, musicID!, type);
-        Track(State.CoverInFlight, musicID!, task);
+        Track(_coverInFlight, musicID!, task);
         return task;
     }
 
@@ -118,14 +132,14 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         var web = WebRequests.Current;
         var texture = await Fetch(DownloadRecord.Cover, id, address, CachePath(id, type), url => web.GetTextureAsync(url, textureName: id));
         texture.Name = id;
-        State.CoverTextures[id] = texture;
+        _coverTextures[id] = texture;
         return texture;
     }
 
     public void ClearCoverTexture()
     {
-        foreach (var t in State.CoverTextures.Values) t.Release();
-        State.CoverTextures.Clear();
+        foreach (var t in _coverTextures.Values) t.Release();
+        _coverTextures.Clear();
     }
 
     // ---------------------------------------------------------------- charts
@@ -194,10 +208,10 @@ public sealed class DownloadManager : Singleton<DownloadManager>
             Log.Error($"Refused to write '{path}': the disk cache lives in '{folder}'.");
             return;
         }
-        lock (State.Writes)
+        lock (_writes)
         {
-            if (State.Writes.TryGetValue(path, out var running) && !running.IsCompleted) return;
-            State.Writes[path] = Task.Run(() =>
+            if (_writes.TryGetValue(path, out var running) && !running.IsCompleted) return;
+            _writes[path] = Task.Run(() =>
             {
                 try
                 {
@@ -214,12 +228,12 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>Completes when every cache write started so far has ended.</summary>
     public Task WhenWritesDone()
     {
-        lock (State.Writes) return Task.WhenAll(State.Writes.Values.ToArray());
+        lock (_writes) return Task.WhenAll(_writes.Values.ToArray());
     }
 
     private Task PendingWrite(string path)
     {
-        lock (State.Writes) return State.Writes.TryGetValue(Path.GetFullPath(path), out var t) ? t : Task.CompletedTask;
+        lock (_writes) return _writes.TryGetValue(Path.GetFullPath(path), out var t) ? t : Task.CompletedTask;
     }
 
     // ---------------------------------------------------------------- shared steps
@@ -256,7 +270,7 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     {
         var folder = MusicFolder;
         Directory.CreateDirectory(folder);
-        if (State.CleanedFolders.Add(folder)) DurableFile.RemoveStaleTemporaries(folder);
+        if (_cleanedFolders.Add(folder)) DurableFile.RemoveStaleTemporaries(folder);
     }
 
     private DownloadException? Refused(string? id, string kind)
@@ -301,15 +315,5 @@ public sealed class DownloadManager : Singleton<DownloadManager>
             // The callers see the failure; here only the entry goes.
         }
         if (inFlight.TryGetValue(id, out var current) && ReferenceEquals(current, task)) inFlight.Remove(id);
-    }
-
-    private sealed class EngineState
-    {
-        public readonly Dictionary<string, AudioClip> AudioClips = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, Texture2D> CoverTextures = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, Task<AudioClip>> AudioInFlight = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, Task<Texture2D>> CoverInFlight = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, Task> Writes = new(StringComparer.Ordinal);
-        public readonly HashSet<string> CleanedFolders = new(StringComparer.Ordinal);
     }
 }

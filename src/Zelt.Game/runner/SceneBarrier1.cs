@@ -29,6 +29,13 @@ public sealed class SceneBarrier1 : SceneBarrierBase
         CloseBarrierWindow();
     }
 
+    /// <summary>A new run's tiles count from 0 again: the last barrier's tile number no longer applies.</summary>
+    public override void ClearBarrier()
+    {
+        base.ClearBarrier();
+        _currentCreatNum = -1;
+    }
+
     public override void ClearCrashBarrier()
     {
         if (_crashNum >= 0) Log.Info(string.Join(" , ", "清除碰撞障碍", _crashNum));

@@ -53,7 +53,11 @@ public static class LaunchGame
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             host.AfterFrame += () => report.Frames++;
-            host.Closing += () => RecordUnfinished(report, window: true);
+            host.Closing += () =>
+            {
+                RecordUnfinished(report, window: true);
+                SdkReportSections.Capture(report, host.Engine);
+            };
             LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: true));
         });
 
@@ -61,6 +65,7 @@ public static class LaunchGame
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
+        host.Engine.SetService(SdkReportSections.Options(options));
         LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: false));
         var frames = 0;
         while (!host.Engine.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -72,6 +77,7 @@ public static class LaunchGame
         }
         report.Frames = frames;
         RecordUnfinished(report, window: false);
+        SdkReportSections.Capture(report, host.Engine);
         host.Engine.Shutdown();
         return ExitCodes.Ok;
     }

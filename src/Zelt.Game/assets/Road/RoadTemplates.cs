@@ -70,8 +70,8 @@ public sealed class RoadTemplates : IAssetRegistration
             _surfaces = new Material[1 + _palette.Reflection.Length];
             _surfaces[0] = Surface("road surface", _palette.Surface, _palette.SurfaceGlow, grid);
             for (var i = 0; i < _palette.Reflection.Length; i++)
-                _surfaces[i + 1] = Surface("road surface lit " + (i + 1), _palette.Surface * 0.7f + _palette.Reflection[i] * 0.3f,
-                    _palette.Reflection[i] * 0.35f, grid);
+                _surfaces[i + 1] = Surface("road surface lit " + (i + 1), _palette.Surface * 0.5f + _palette.Reflection[i] * 0.5f,
+                    _palette.Reflection[i] * 0.18f, grid);
 
             _lane = Glow("lane line", _palette.Lane * 0.25f, _palette.Lane * 0.75f);
             _rail = Glow("road rail", _palette.Rail * 0.3f, _palette.Rail);
