@@ -48,7 +48,7 @@ public sealed class MusicManagerTests : IDisposable
     private void Build(string table)
     {
         Serve(table);
-        _game.Host.Await(Music.Initialize());
+        _game.Run(() => Music.Initialize());
     }
 
     /// <summary>Five songs: A, B free; C, D, E cost diamonds, and the tables' unlock list names 1001 and 1002.</summary>
@@ -100,7 +100,7 @@ public sealed class MusicManagerTests : IDisposable
 
         _game.Restart();
         GameConfig.Header = new Uri(_server + "/").AbsoluteUri;
-        _game.Host.Await(MusicManager.Instance.Initialize());
+        _game.Run(() => MusicManager.Instance.Initialize());
         Assert.True(Music.GetMusicItemById("1004").musicData.isUnlock);
         Assert.True(Music.GetMusicItemById("1002").musicData.isLike);
         Assert.Equal(4321, Music.GetMusicItemById("1001").musicData.bestScore);
@@ -231,8 +231,10 @@ public sealed class MusicManagerTests : IDisposable
         Music.DealWithTable();
         Assert.Equal(5, Music.AllMusicData.Count);
         Serve(Table(Song("other")));
-        _game.Host.Await(Music.Initialize());
+        _game.Run(() => Music.Initialize());
         Assert.Equal(5, Music.AllMusicData.Count);
+        Assert.Equal(5, Music.Songs.Count);
+        Assert.Equal("1003", Music.GetMusicItemById("1003").musicId);
     }
 
     [Fact]
@@ -285,7 +287,7 @@ public sealed class MusicManagerTests : IDisposable
         Music.Retry = new MusicTableRetry(TimeSpan.Zero, TimeSpan.Zero, TimeSpan.FromMilliseconds(1));
         var retries = new List<int>();
         Music.TableRetrying += (n, _) => retries.Add(n);
-        _game.Host.Await(Music.Initialize());
+        _game.Run(() => Music.Initialize());
         Assert.True(Music.Offline);
         Assert.NotEmpty(retries);
         Assert.Equal(Music.Retries, retries[^1]);
@@ -300,7 +302,7 @@ public sealed class MusicManagerTests : IDisposable
         _game.Restart();
         GameConfig.Header = new Uri(Path.Combine(_game.DataDir, "no-server") + "/").AbsoluteUri;
         MusicManager.Instance.Retry = new MusicTableRetry(TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
-        _game.Host.Await(MusicManager.Instance.Initialize());
+        _game.Run(() => MusicManager.Instance.Initialize());
         Assert.True(Music.Offline);
         Assert.Equal(["1001", "1002", "1003", "1004", "1005"], Music.Songs.Select(m => m.musicId));
     }
@@ -320,7 +322,7 @@ public sealed class MusicManagerTests : IDisposable
     private void BuildDemo()
     {
         GameConfig.Header = new Uri(RegistryTests.RepositoryFile("cdn") + "/").AbsoluteUri;
-        _game.Host.Await(Music.Initialize());
+        _game.Run(() => Music.Initialize());
     }
 
     [Fact]
@@ -330,7 +332,7 @@ public sealed class MusicManagerTests : IDisposable
         var calls = new List<string>();
         var recorder = new Recorder("screen", calls, EventID.SetMusicInform);
         using var listener = new EventListener(recorder, true);
-        Assert.True(_game.Host.Await(Music.PlayMusic("1001")));
+        Assert.True(_game.Run(() => Music.PlayMusic("1001")));
         _game.Host.Frames(3);
         var source = AudioManager.Instance.MusicAudioSource;
         Assert.True(source.IsPlaying);
@@ -340,7 +342,7 @@ public sealed class MusicManagerTests : IDisposable
         Assert.True(Context.MusicIsPlaying);
         Assert.Equal(["screen"], calls);
         Assert.Equal("1001", recorder.LastData);
-        _game.Host.Await(DownloadManager.Instance.WhenWritesDone());
+        _game.Run(() => DownloadManager.Instance.WhenWritesDone());
         Assert.True(File.Exists(DownloadManager.CachePath("1001", "mp3")));
 
         Music.StopMusic();
@@ -354,11 +356,11 @@ public sealed class MusicManagerTests : IDisposable
     {
         BuildDemo();
         Context.IsGaming = true;
-        Assert.True(_game.Host.Await(Music.PlayMusic("1002")));
+        Assert.True(_game.Run(() => Music.PlayMusic("1002")));
         _game.Host.Frames(2);
         Assert.False(AudioManager.Instance.GetMusicPlayFlag());
         Assert.False(Context.MusicIsPlaying);
-        _game.Host.Await(DownloadManager.Instance.WhenWritesDone());
+        _game.Run(() => DownloadManager.Instance.WhenWritesDone());
         Assert.True(File.Exists(DownloadManager.CachePath("1002", "mp3")));
     }
 
@@ -366,9 +368,7 @@ public sealed class MusicManagerTests : IDisposable
     public void Only_the_last_asked_preview_plays_when_two_are_asked_for_quickly()
     {
         BuildDemo();
-        var first = Music.PlayMusic("1001");
-        var second = Music.PlayMusic("1002");
-        _game.Host.Await(Task.WhenAll(first, second));
+        _game.Run(() => Task.WhenAll(Music.PlayMusic("1001"), Music.PlayMusic("1002")));
         _game.Host.Frames(2);
         Assert.Equal("1002", AudioManager.Instance.MusicAudioSource.Clip!.Name);
     }
@@ -377,7 +377,7 @@ public sealed class MusicManagerTests : IDisposable
     public void A_preview_whose_audio_cannot_be_fetched_reports_false_and_plays_nothing()
     {
         Build(Table(Song("lost", file: "Songs/none.mp3")));
-        Assert.False(_game.Host.Await(Music.PlayMusic("lost")));
+        Assert.False(_game.Run(() => Music.PlayMusic("lost")));
         Assert.Equal("", Context.PlayingMusicId);
         Assert.False(AudioManager.Instance.GetMusicPlayFlag());
     }
@@ -386,7 +386,7 @@ public sealed class MusicManagerTests : IDisposable
     public void A_cover_is_a_sprite_over_the_whole_image_with_its_pivot_at_the_lower_left()
     {
         BuildDemo();
-        var sprite = _game.Host.Await(Music.GetCdCover("1003"));
+        var sprite = _game.Run(() => Music.GetCdCover("1003"));
         Assert.Equal(System.Numerics.Vector2.Zero, sprite.Pivot);
         Assert.Equal(sprite.Texture.Width, (int)sprite.Size.X);
         Assert.Equal(sprite.Texture.Height, (int)sprite.Size.Y);
@@ -397,7 +397,7 @@ public sealed class MusicManagerTests : IDisposable
     {
         var texture = new Zelt.Engine.Rendering.Texture2D(4, 4, "t");
         AssetCatalog.Current.Register("CDCover/one", new Zelt.Engine.Rendering.Sprite(texture, name: "one"), MusicManager.CoverLabel);
-        Assert.True(_game.Host.Await(Music.LoadDefaultCdCover()));
+        Assert.True(_game.Run(() => Music.LoadDefaultCdCover()));
         Assert.Equal(["one"], Music.DefaultCdCovers.Keys);
     }
 }

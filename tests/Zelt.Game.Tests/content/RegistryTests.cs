@@ -37,9 +37,9 @@ public sealed class RegistryTests : IDisposable
         Catalog.AddTemplate(PrefabGroup.GameFab, Named("Road1"));
         Catalog.AddTemplate("SomethingElse", Named("Loose"));
         var prefabs = PreFabManager.Instance;
-        Assert.True(_game.Host.Await(prefabs.LoadPrefabFolderByLabel(PrefabGroup.GameFab)));
-        Assert.True(_game.Host.Await(prefabs.LoadPrefabFolderByLabel(PrefabGroup.GameFab)));
-        Assert.True(_game.Host.Await(prefabs.LoadPrefabFolderByLabel("SomethingElse")));
+        Assert.True(_game.Run(() => prefabs.LoadPrefabFolderByLabel(PrefabGroup.GameFab)));
+        Assert.True(_game.Run(() => prefabs.LoadPrefabFolderByLabel(PrefabGroup.GameFab)));
+        Assert.True(_game.Run(() => prefabs.LoadPrefabFolderByLabel("SomethingElse")));
         Assert.Equal(["Road0", "Road1"], prefabs.GetDictionaryValues(PrefabGroup.GameFab).Select(t => t.Name).Order());
         Assert.Equal("Road1", prefabs.GetPrefabByName(PrefabGroup.GameFab, "Road1")!.Name);
         Assert.Null(prefabs.GetPrefabByName("SomethingElse", "Loose"));
@@ -80,10 +80,10 @@ public sealed class RegistryTests : IDisposable
     {
         Catalog.AddTemplate(PrefabGroup.TempoFab, Named("Tempo_n"));
         var prefabs = PreFabManager.Instance;
-        _game.Host.Await(prefabs.LoadPrefabFolderByLabel(PrefabGroup.TempoFab));
+        _game.Run(() => prefabs.LoadPrefabFolderByLabel(PrefabGroup.TempoFab));
         prefabs.ClearDictionary(PrefabGroup.TempoFab);
         Assert.Empty(prefabs.GetDictionaryValues(PrefabGroup.TempoFab));
-        _game.Host.Await(prefabs.LoadPrefabFolderByLabel(PrefabGroup.TempoFab));
+        _game.Run(() => prefabs.LoadPrefabFolderByLabel(PrefabGroup.TempoFab));
         prefabs.ReleasePrefabFolder(PrefabGroup.TempoFab);
         Assert.Single(prefabs.GetDictionaryValues(PrefabGroup.TempoFab));
         Assert.Contains(_game.Host.Log, l => l.Message == "释放 , TempoFab");
@@ -94,7 +94,7 @@ public sealed class RegistryTests : IDisposable
     {
         var built = new List<string>();
         Catalog.AddTemplate(PrefabGroup.GameFab, Named("Pipe", built));
-        _game.Host.Await(PreFabManager.Instance.LoadPrefabFolderByLabel(PrefabGroup.GameFab));
+        _game.Run(() => PreFabManager.Instance.LoadPrefabFolderByLabel(PrefabGroup.GameFab));
         var parent = new SceneObject("parent").Transform;
         var a = PreFabManager.Instance.Instantiate(PrefabGroup.GameFab, "Pipe", parent);
         var b = PreFabManager.Instance.Instantiate(PrefabGroup.GameFab, "Pipe", parent);
@@ -107,7 +107,7 @@ public sealed class RegistryTests : IDisposable
     public void A_failing_group_load_ends_the_task_with_the_error()
     {
         Catalog.Register<Template>($"{PrefabGroup.UIFab}/Broken", () => throw new InvalidOperationException("no mesh"), PrefabGroup.UIFab);
-        Assert.ThrowsAny<Exception>(() => _game.Host.Await(PreFabManager.Instance.LoadPrefabFolderByLabel(PrefabGroup.UIFab)));
+        Assert.ThrowsAny<Exception>(() => _game.Run(() => PreFabManager.Instance.LoadPrefabFolderByLabel(PrefabGroup.UIFab)));
     }
 
     // ---------------------------------------------------------------- roles
@@ -119,7 +119,7 @@ public sealed class RegistryTests : IDisposable
         Catalog.AddTemplate(RoleManager.ModelLabel, Named("Player0"));
         Catalog.AddTemplate(RoleManager.ModelLabel, Named("Player2"));
         var roles = RoleManager.Instance;
-        _game.Host.Await(roles.Initialize());
+        _game.Run(() => roles.Initialize());
         Assert.Equal("Player2", roles.GetPlayerById(2).Name);
         Assert.Equal("Player0_Body_1", roles.GetMaterialByName("Player0_Body_1").Name);
         Assert.Throws<KeyNotFoundException>(() => roles.GetPlayerById(1));
@@ -137,7 +137,7 @@ public sealed class RegistryTests : IDisposable
     {
         GameAssets.RegisterAll();
         var sounds = SoundManager.Instance;
-        _game.Host.Await(_game.Start(sounds.Initialize));
+        _game.Run(sounds.Initialize);
         return sounds;
     }
 
@@ -204,7 +204,7 @@ public sealed class RegistryTests : IDisposable
         var catalog = AssetCatalog.Current;
         catalog.Register("Sound/a", AudioClip.CreatePcm("Same", new float[10], 1, 44100), SoundManager.SoundLabel);
         catalog.Register("Sound/b", AudioClip.CreatePcm("Same", new float[10], 1, 44100), SoundManager.SoundLabel);
-        var failed = Assert.Throws<InvalidOperationException>(() => other.Host.Await(SoundManager.Instance.Initialize()));
+        var failed = Assert.Throws<InvalidOperationException>(() => other.Run(SoundManager.Instance.Initialize));
         Assert.Contains("Same", failed.Message);
     }
 
@@ -262,15 +262,15 @@ public sealed class RegistryTests : IDisposable
         var downloads = DownloadManager.Instance;
         var music = AudioManager.Instance;
 
-        var preview = _game.Host.Await(downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001"));
-        Assert.Same(preview, _game.Host.Await(downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001")));
+        var preview = _game.Run(() => downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001"));
+        Assert.Same(preview, _game.Run(() => downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001")));
         music.PlayMusic(preview, loop: true, 0f, autoClear: true);
         music.StopMusic();
         Assert.True(preview.IsReleased);
         Assert.False(music.GetMusicPlayFlag());
         _game.Host.Frame();
 
-        var run = _game.Host.Await(downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001"));
+        var run = _game.Run(() => downloads.DownloadAudioClip("http://127.0.0.1:1/unused.mp3", "1001"));
         Assert.NotSame(preview, run);
         music.PlayMusic(run, loop: false, 0f, autoClear: false);
         music.StopMusic();

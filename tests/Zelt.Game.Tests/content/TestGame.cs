@@ -55,6 +55,11 @@ internal sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>Starts <paramref name="start"/> on the game's main thread (<see cref="Start{T}"/>) and runs frames until it completes.</summary>
+    public T Run<T>(Func<Task<T>> start) => Host.Await(Start(start));
+
+    public void Run(Func<Task> start) => Host.Await(Start(start));
+
     public void Dispose()
     {
         Host.Dispose();
