@@ -33,10 +33,10 @@ public sealed class LaunchTests : IDisposable
     }
 
     // Started and stopped off the test thread: their continuations must not wait for frames of an engine.
-    private static ContentServer.ContentServer StartServer(string data, string urls) =>
+    private static ContentServer.ContentServer StartServer(string data, string urls, string? root = null) =>
         Task.Run(() => ContentServer.ContentServer.StartAsync(new ContentServer.ContentServerOptions
         {
-            RootPath = DemoCatalogue(),
+            RootPath = root ?? DemoCatalogue(),
             DataPath = data,
             Urls = urls,
         })).GetAwaiter().GetResult();
@@ -113,6 +113,59 @@ public sealed class LaunchTests : IDisposable
     }
 
     private TestGame Game => _game;
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("not json")]
+    [InlineData("hostile ids")]
+    public void A_bad_music_table_never_stops_the_launch_and_hostile_ids_are_left_out(string kind)
+    {
+        var catalogue = Path.Combine(Path.GetTempPath(), "zelt-bad-catalogue-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(catalogue, "Game", "Velkorandis", "Config");
+        var tables = Path.Combine(catalogue, "Game", "Velkorandis", "MusicTable");
+        Directory.CreateDirectory(config);
+        Directory.CreateDirectory(tables);
+        File.Copy(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "Config", "allInOne_1.json"), Path.Combine(config, "allInOne_1.json"));
+        var good = File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "MusicTable", "musicTable_1.json"));
+        var text = kind switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "not json" => "<html><body>502 Bad Gateway</body></html>",
+            _ => good.TrimEnd().TrimEnd(']') +
+                 ",{\"musicId\":\"../../evil\",\"musicFile\":\"x.mp3\",\"unlockCost\":0},{\"musicId\":\"a/b\",\"unlockCost\":0}]",
+        };
+        File.WriteAllText(Path.Combine(tables, "musicTable_1.json"), text);
+        var server = StartServer(catalogue + "-server", "http://127.0.0.1:0", catalogue);
+        try
+        {
+            GameConfig.SetContentBaseUrl(server.BaseUrl.ToString());
+            MusicManager.Instance.Retry = new MusicTableRetry(TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(300));
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => BootReport.Steps.Count == 7);
+
+            var boot = BootReport.Snapshot();
+            Assert.Equal(6, boot.Catalogue.Loaded);
+            if (kind == "hostile ids")
+            {
+                Assert.False(boot.Offline);
+                Assert.Equal(["../../evil", "a/b"], boot.Catalogue.Refused.Select(r => r.Id));
+            }
+            else
+            {
+                Assert.True(boot.Offline);
+                Assert.True(boot.Retries >= 1);
+            }
+            _game.Host.Frames(30);
+            Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_game.DataDir)!, "evil.mp3")));
+            Assert.DoesNotContain(Directory.GetFiles(_game.DataDir, "*", SearchOption.AllDirectories), f => f.Contains("evil"));
+        }
+        finally
+        {
+            StopServer(server);
+            Directory.Delete(catalogue, true);
+            Directory.Delete(catalogue + "-server", true);
+        }
+    }
 
     [Theory]
     [InlineData(0f, "0%")]

@@ -186,4 +186,17 @@ public sealed class ScenePointTests
         Assert.Equal(fog, settings.FogEnabled);
         Assert.Equal(ambient, settings.AmbientColor);
     }
+
+    [Theory]
+    [InlineData(-5f, 1.6f, 2)]
+    [InlineData(25f, 30f, 0)]
+    [InlineData(8f, 6f, 0)]
+    [InlineData(19f, 40f, 1)]
+    public void PlainStretchesOutsideTheSongAreBoundedByIt(float start, float next, int samples)
+    {
+        var (rig, _, scenery, rec) = Setup(0, [P(SceneTag.Sence_Pre, start), P(SceneTag.Sence_Ver, next)]);
+        using var _r = rig;
+        using var _e = rec;
+        Assert.Equal(samples, Assert.IsType<Scene0>(scenery).SceneTempoSampleList.Count);
+    }
 }
