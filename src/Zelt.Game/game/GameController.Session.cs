@@ -102,6 +102,7 @@ public sealed partial class GameController
     /// <summary>Set-up of a run, also the replay path: flags, chart groups, road, tiles, runner.</summary>
     public void GameInit()
     {
+        MarkSongPlayed();
         ReadUserData();
         ForbidTouch();
         DataProcess();
@@ -137,6 +138,7 @@ public sealed partial class GameController
         AllScore = 0;
         LockMusicId = "";
         Stats = new RunStats();
+        _ = PrepareLockMusic();
     }
 
     private void CtrInit()

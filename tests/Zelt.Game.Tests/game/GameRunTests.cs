@@ -202,4 +202,21 @@ public sealed class GameRunTests
         Assert.Equal(speed, run.Game.PlayerSpeed);
         Assert.Equal(speed, run.Game.RoadCtr!.PlayerSpeed);
     }
+
+    [Fact]
+    public void A_catalogue_song_is_marked_played_and_a_locked_song_is_prepared_for_the_settlement()
+    {
+        using var run = new RunHarness(ShortChart(), configure: c =>
+        {
+            Zelt.Game.content.MusicManager.Instance.InitializeFromTable(File.ReadAllText(
+                content.RegistryTests.RepositoryFile("cdn/Game/Velkorandis/MusicTable/musicTable_1.json")));
+            c.Session = new GameSession { Chart = c.Session!.Chart, Clip = c.Session.Clip, SongId = "1001", ChartPath = "1001.json" };
+        });
+        var music = Zelt.Game.content.MusicManager.Instance;
+        var song = music.GetMusicItemById("1001");
+        Assert.True(song.musicData.isPlayed);
+        Assert.True(song.musicData.isRecommend);
+        Assert.NotEqual("", run.Game.LockMusicId);
+        Assert.False(music.GetMusicItemById(run.Game.LockMusicId).musicData.isUnlock);
+    }
 }
