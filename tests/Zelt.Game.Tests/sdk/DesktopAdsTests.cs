@@ -225,6 +225,24 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.True(((RectTransform)banner.Transform).GetScreenRect().Y <= 1);
     }
 
+    [Theory]
+    [InlineData(AdPreviewKind.Video)]
+    [InlineData(AdPreviewKind.Interstitial)]
+    [InlineData(AdPreviewKind.Banner)]
+    public void A_preview_opens_its_ad_after_its_frames(AdPreviewKind kind)
+    {
+        Start();
+        AdPreview.Schedule(_sdk.Engine, kind, delayFrames: 3);
+        _sdk.Host.Frames(2);
+        Assert.Null(_sdk.Native.Video ?? (object?)_sdk.Native.Interstitial ?? _sdk.Native.Banner);
+        _sdk.Host.Frames(2);
+        Assert.Equal(kind == AdPreviewKind.Video, _sdk.Native.Video is not null);
+        Assert.Equal(kind == AdPreviewKind.Interstitial, _sdk.Native.Interstitial is not null);
+        Assert.Equal(kind == AdPreviewKind.Banner, _sdk.Native.Banner is not null);
+        _sdk.Host.Seconds(6);
+        Assert.Equal(kind == AdPreviewKind.Video ? ["1"] : [], _results.Results); // a previewed video pays nothing, but answers
+    }
+
     [Fact]
     public void The_cards_survive_a_scene_load()
     {
