@@ -149,6 +149,8 @@ public sealed partial class GameController
         road.MusicClock = () => MusicCurrentTime;
         road.SceneNum = SceneNum;
         road.RoadParent = Game3D?.Transform;
+        road.RoadSplineComponent ??= Game3D?.Transform.Find("Spline/roadSpline")?.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>();
+        road.EndRoadSplineComponent ??= Game3D?.Transform.Find("Spline/endroadSpline")?.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>();
         road.TemplateLookup ??= name => FindTemplate(PrefabGroup.GameFab, name);
         road.Init(() =>
         {

@@ -41,6 +41,10 @@ public sealed class GameRunTests
         Assert.NotNull(game.RoadCtr!.RoadBuilder);
         Assert.Equal("Road0", game.RoadCtr.RoadBuilder!.SceneObject.Name);
         Assert.Same(game.Game3D!.Transform, game.RoadCtr.RoadBuilder.Transform.Parent);
+        var sceneSpline = game.Game3D.Transform.Find("Spline/roadSpline")!.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>()!;
+        Assert.Equal(game.RoadCtr.SplinePointList.Count, sceneSpline.Count);
+        Assert.Equal(game.RoadCtr.RoadSpline.Length, sceneSpline.Length, 2);
+        Assert.Equal(2, game.Game3D.Transform.Find("Spline/endroadSpline")!.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>()!.Count);
 
         run.Host.Frames(30);
         Assert.Equal(0f, game.MusicCurrentTime);
