@@ -152,9 +152,9 @@ public sealed class AutoPlayer : Behaviour
         _barriers.Clear();
         if (game.TempoCtr is not { } tempo) return;
         var points = game.TempoPointList;
-        foreach (var (number, obj) in tempo.SpawnedTempos())
+        for (var number = 0; number < points.Count; number++)
         {
-            if (obj.GetComponent<TempoBase>() is not { HasGet: false, IsMiss: false } tile) continue;
+            if (tempo.GetTempoObject(number)?.GetComponent<TempoBase>() is not { HasGet: false, IsMiss: false } tile) continue;
             var p = tile.MusicPoint;
             var start = p.startTime + 0.1f;
             var end = p.longPress ? p.endTime : start;
