@@ -53,7 +53,6 @@ public sealed class SongPlan
 
     public int BeatIndex(double t)
     {
-        var beats = Beats;
         if (beats.Count == 0 || t < beats[0]) return -1;
         int lo = 0, hi = beats.Count - 1;
         while (lo < hi)
@@ -132,7 +131,6 @@ public sealed class SongPlan
 
     private void FindFillsAndBreaks()
     {
-        var beats = Beats;
         var onsets = _analysis.Onsets;
         var downbeats = _analysis.Downbeats;
         if (downbeats.Count < 4) return;
@@ -152,7 +150,6 @@ public sealed class SongPlan
             if (level < levelBefore - 6) Breaks.Add(new Interval(start + 2 * BeatSeconds, start + 3 * BeatSeconds));
             else if (during >= 1.3 * before && during > 1) Fills.Add(new Interval(start + BeatSeconds, start + 3 * BeatSeconds));
         }
-        _ = beats;
     }
 
     private double LevelOver(double a, double b)
