@@ -53,6 +53,7 @@ public sealed class SongPlan
 
     public int BeatIndex(double t)
     {
+        var beats = Beats;
         if (beats.Count == 0 || t < beats[0]) return -1;
         int lo = 0, hi = beats.Count - 1;
         while (lo < hi)
