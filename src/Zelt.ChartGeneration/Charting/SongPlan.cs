@@ -132,7 +132,6 @@ public sealed class SongPlan
 
     private void FindFillsAndBreaks()
     {
-        var beats = Beats;
         var onsets = _analysis.Onsets;
         var downbeats = _analysis.Downbeats;
         if (downbeats.Count < 4) return;
@@ -152,7 +151,6 @@ public sealed class SongPlan
             if (level < levelBefore - 6) Breaks.Add(new Interval(start + 2 * BeatSeconds, start + 3 * BeatSeconds));
             else if (during >= 1.3 * before && during > 1) Fills.Add(new Interval(start + BeatSeconds, start + 3 * BeatSeconds));
         }
-        _ = beats;
     }
 
     private double LevelOver(double a, double b)

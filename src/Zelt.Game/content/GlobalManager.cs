@@ -48,7 +48,21 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
 
     IReadOnlyList<string> IMusicCatalogContext.UnlcokMusicList => UnlcokMusicList ?? [];
 
-    protected override void Init() => DontDestroyOnLoad(SceneObject);
+    protected override void Init()
+    {
+        DontDestroyOnLoad(SceneObject);
+        Corvane.UI.TopPanel.Created -= TakeTopPanel;
+        Corvane.UI.TopPanel.Created += TakeTopPanel;
+        if (Corvane.UI.TopPanel.HasInstance) TakeTopPanel(Corvane.UI.TopPanel.Instance);
+    }
+
+    protected override void OnDestroy() => Corvane.UI.TopPanel.Created -= TakeTopPanel;
+
+    private void TakeTopPanel(TopPanel panel)
+    {
+        TopPanel = panel;
+        TopCanvas = panel.CanvasTransform;
+    }
 
     /// <summary>Starts loading a run of the song: the game-loading panel runs the run batch and opens the game scene.</summary>
     public void StartGame(string musicId)
@@ -61,6 +75,9 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
         var panel = PanelManager.Instance.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
         GameLoadPanel = panel.SceneObject.GetComponent<GameLoadPanel>()
                         ?? throw new InvalidOperationException("The panel 'GameLoadPanel' has no loading-panel component.");
+        // The balances stay hidden while a run loads and plays.
+        if (DiamondManager.HasInstance) DiamondManager.Instance.SetDiamondBgActive(false);
+        if (StarManager.HasInstance) StarManager.Instance.SetStarBgActive(false);
         GameLoadPanel.ResourceLoader = LoadAssets.Instance().LoadGameRes;
         GameLoadPanel.Show();
     }
