@@ -51,6 +51,9 @@ public static class Program
                 }
                 Console.WriteLine($"sections (bars): {string.Join(" ", a.Sections.Select(s => $"{s.Start / spb / 4:0.0}({s.LoudnessDb:0.0})"))}");
                 var song = Zelt.ContentTools.ContentGenerator.Compose(1).First(c => c.Song.Id == args[1]);
+                var fps2 = a.Onsets.Select(o => o.Time).Where(t => truth.Onsets.All(r => Math.Abs(r - t) > 0.05)).ToList();
+                var offs = fps2.Select(t => { var prev = truth.Onsets.Where(r => r < t).DefaultIfEmpty(0).Max(); return (t - prev) / spb; }).ToList();
+                Console.WriteLine($"false onsets {fps2.Count}: beats after the previous note: {string.Join(" ", offs.Take(40).Select(o => o.ToString("0.00")))}");
                 Console.WriteLine($"score sections: {string.Join(" ", song.Score.Sections.Select(s => $"{s.StartBar}{s.Kind}"))}");
                 return 0;
             }

@@ -8,10 +8,7 @@ namespace Zelt;
 /// <summary>Opens the game in a desktop window.</summary>
 public static class GameWindow
 {
-    public static int Run(GameOptions options)
-    {
-        return RunHost(options, "zelt", host => TitleScene.Build(host));
-    }
+    public static int Run(GameOptions options) => Content.LaunchGame.Run(options);
 
     /// <summary>Opens a window with the shared options, lets <paramref name="build"/> fill it, runs the loop.</summary>
     public static int RunHost(GameOptions options, string title, Action<DesktopHost> build, bool audio = true)

@@ -27,7 +27,7 @@ public sealed class GeneratedPlayTests
         var root = Directory.CreateTempSubdirectory("zelt-generated-play-");
         try
         {
-            Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 3) }, c =>
+            Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 3) }, c =>
             {
                 var name = $"{Path.GetFileNameWithoutExtension(c.Song)}-{c.Style}";
                 var data = Path.Combine(root.FullName, name);

@@ -2,19 +2,19 @@ namespace Zelt.ChartGeneration.Analysis;
 
 /// <summary>
 /// Peak picking on an onset envelope at about 100 frames a second: a peak is the maximum of its neighbourhood
-/// (30 ms either side), rises by <see cref="Delta"/> above the envelope's mean over the 100 ms before and 70 ms after,
-/// and comes at least 30 ms after the onset before it. Times are refined between frames by a parabola through the peak.
+/// (50 ms before, 30 ms after), rises by <see cref="Delta"/> above the envelope's mean over the 100 ms before and 70 ms after,
+/// and comes at least 50 ms after the onset before it. Times are refined between frames by a parabola through the peak.
 /// </summary>
 public sealed class OnsetPicker
 {
     /// <summary>Threshold above the local mean, on the envelope scaled to its strong peaks (0–1).</summary>
     public double Delta { get; init; } = 0.03;
 
-    public double PreMaxSeconds { get; init; } = 0.03;
+    public double PreMaxSeconds { get; init; } = 0.05;
     public double PostMaxSeconds { get; init; } = 0.03;
     public double PreAverageSeconds { get; init; } = 0.10;
     public double PostAverageSeconds { get; init; } = 0.07;
-    public double CombineSeconds { get; init; } = 0.03;
+    public double CombineSeconds { get; init; } = 0.05;
 
     /// <summary>Frames (fractional) of the peaks in <paramref name="envelope"/>, which is already scaled to 0–1.</summary>
     public List<double> Pick(ReadOnlySpan<float> envelope, double framesPerSecond, ReadOnlySpan<bool> audible)

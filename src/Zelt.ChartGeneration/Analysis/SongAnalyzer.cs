@@ -165,10 +165,18 @@ public static class SongAnalyzer
                 for (var j = Math.Max(0, l - 2); j <= Math.Min(ac.Length - 1, l + 2); j++) sum += ac[j];
                 return sum;
             }
-            if (At(tempo.PeriodFrames / 2) >= FasterLevelRatio * At(tempo.PeriodFrames))
+            if (At(tempo.PeriodFrames / 2) >= FasterLevelNeed(tempo.Bpm) * At(tempo.PeriodFrames))
                 tempo = new TempoEstimate(tempo.Bpm * 2, tempo.PeriodFrames / 2);
         }
     }
+
+    /// <summary>
+    /// The share the half period needs: <see cref="FasterLevelRatio"/> from 95 BPM up; below, falling linearly to
+    /// 0.47 at 65 BPM, since a drummer seldom counts that slowly (measured: a recorded song at 131 BPM reads 0.59 at
+    /// its half tempo, a swung 90 BPM demo song 0.68, a straight 100 BPM one 0.90).
+    /// </summary>
+    internal static double FasterLevelNeed(double slowBpm) =>
+        slowBpm >= 95 ? FasterLevelRatio : Math.Max(0.47, FasterLevelRatio - (95 - slowBpm) * (FasterLevelRatio - 0.47) / 30);
 
     /// <summary>Shifts the beats by half a period when the points between them are stronger than the beats.</summary>
     private static List<int> OntoStrongerPhase(List<int> beats, float[] envelope)

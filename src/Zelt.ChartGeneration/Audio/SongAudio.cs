@@ -14,7 +14,7 @@ public sealed class SongAudio
     private const int WarmUpFrames = 6;
 
     /// <summary>Songs are decoded in this many pieces at once when they are long enough.</summary>
-    private const int MinChunkSeconds = 8;
+    private const int MinChunkSeconds = 5;
 
     public SongAudio(float[] samples, int sampleRate, string name = "audio")
     {
@@ -68,48 +68,63 @@ public sealed class SongAudio
             throw new ChartGenerationException($"{name} is longer than 90 minutes; songs that long are not charted");
 
         var gapless = Mp3GaplessInfo.Read(data);
-        float[] decoded;
+        var trimming = gapless.Trimming(format.SampleFrames);
+        var total = checked((int)format.SampleFrames);
+        var lead = (int)Math.Min(gapless.LeadSamples(trimming), total);
+        // The padding after the recording goes as well, where the tag says how long the recording is; a decoder that
+        // trims the padding whole also cuts the recording's last 529 samples, and silence stands in for them.
+        var length = total - lead;
+        if (gapless.OriginalSamples is { } original && original > 0 && original - length <= Mp3GaplessInfo.DecoderDelay)
+            length = (int)original;
+        var samples = new float[Math.Max(0, length)];
         try
         {
-            decoded = Decode(data, format, gapless);
+            Decode(data, format, gapless, trimming, new Target(samples, lead));
         }
         catch (Exception e) when (e is not OutOfMemoryException and not ChartGenerationException)
         {
             throw new ChartGenerationException($"{name} is not an MP3 file that can be decoded ({e.Message})", e);
         }
-
-        var trimming = gapless.Trimming(format.SampleFrames);
-        var lead = Math.Min(gapless.LeadSamples(trimming), decoded.Length);
-        // The padding after the recording goes as well, where the tag says how long the recording is.
-        var length = decoded.Length - lead;
-        if (gapless.OriginalSamples is { } original && original > 0) length = (int)Math.Min(length, original);
-        var samples = lead == 0 && length == decoded.Length ? decoded : decoded.AsSpan(lead, length).ToArray();
-        // A decoder that trims the padding whole also cuts the recording's last 529 samples: silence stands in for
-        // them, so the song keeps its length.
-        if (gapless.OriginalSamples is { } full && full > samples.Length && full - samples.Length <= Mp3GaplessInfo.DecoderDelay)
-            Array.Resize(ref samples, (int)full);
         return new SongAudio(samples, format.SampleRate, name);
     }
 
-    private static float[] Decode(byte[] data, Mp3Format format, Mp3GaplessInfo gapless)
+    /// <summary>Where decoded samples go: decoder sample j lands at <see cref="Samples"/>[j − <see cref="Lead"/>], when inside.</summary>
+    private readonly record struct Target(float[] Samples, int Lead)
+    {
+        public void Put(ReadOnlySpan<float> decoded, long at)
+        {
+            var from = at - Lead;
+            var skip = from < 0 ? (int)Math.Min(decoded.Length, -from) : 0;
+            var to = from + skip;
+            var count = (int)Math.Min(decoded.Length - skip, Samples.Length - to);
+            if (count > 0) decoded.Slice(skip, count).CopyTo(Samples.AsSpan((int)to, count));
+        }
+
+        public float At(long decoderIndex)
+        {
+            var i = decoderIndex - Lead;
+            return i >= 0 && i < Samples.Length ? Samples[i] : float.NaN;
+        }
+    }
+
+    private static void Decode(byte[] data, Mp3Format format, Mp3GaplessInfo gapless, Mp3Trimming trimming, Target target)
     {
         var total = checked((int)format.SampleFrames);
-        var output = new float[total];
         var frames = Mp3FrameIndex.Find(data, gapless.HasInfoFrame);
         var spf = frames?.SamplesPerFrame ?? 1152;
         var chunkFrames = Math.Max(1, MinChunkSeconds * format.SampleRate / spf);
         var chunks = frames is null ? 1 : Math.Clamp(frames.Offsets.Count / chunkFrames, 1, Math.Max(1, Environment.ProcessorCount));
         if (chunks == 1)
         {
-            DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0, 0);
-            return output;
+            DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0);
+            return;
         }
 
         // Each chunk is its own stream of whole frames, starting a few frames early so that the bit reservoir and the
         // overlap of the transform are filled when its own first frame comes. A piece has no tag frame, so nothing
         // is trimmed from it: where the whole file's decode trims the tagged delay, a piece's samples lie that much
         // later than there.
-        var shift = gapless.Trimming(format.SampleFrames) switch
+        var shift = trimming switch
         {
             Mp3Trimming.DelayAndPaddingTrimmed => gapless.HasEncoderDelay ? gapless.EncoderDelay : 0,
             Mp3Trimming.TagFrameDecoded => -spf,
@@ -122,20 +137,19 @@ public sealed class SongAudio
         {
             var firstFrame = k * per;
             var endFrame = k == chunks - 1 ? offsets.Count : firstFrame + per;
-            var warm = k == 0 ? 0 : Math.Min(firstFrame, WarmUpFrames);
-            var from = offsets[firstFrame - warm];
-            var to = endFrame < offsets.Count ? offsets[endFrame] : frames.End;
             if (k == 0)
             {
-                var end = Math.Min(total, endFrame * spf - shift);
-                DecodeStream(new MemoryStream(data, writable: false), output, 0, end, 0, 0);
+                DecodeStream(new MemoryStream(data, writable: false), target, 0, Math.Min(total, endFrame * spf - shift), 0, 0);
                 checks[k] = [];
                 return;
             }
+            var warm = Math.Min(firstFrame, WarmUpFrames);
+            var from = offsets[firstFrame - warm];
+            var to = endFrame < offsets.Count ? offsets[endFrame] : frames.End;
             var start = firstFrame * spf - shift;
             var stop = k == chunks - 1 ? total : endFrame * spf - shift;
             var stream = new MemoryStream(data, from, to - from, writable: false);
-            checks[k] = DecodeStream(stream, output, start, stop, warm * spf, (endFrame - firstFrame + warm) * spf);
+            checks[k] = DecodeStream(stream, target, start, stop, warm * spf, (endFrame - firstFrame + warm) * spf);
         });
 
         // The last frame each chunk decoded before its start must equal the end of the chunk before; if it does not
@@ -147,38 +161,38 @@ public sealed class SongAudio
             var good = check.Length > 0;
             for (var i = 0; i < check.Length && good; i++)
             {
-                var at = start - check.Length + i;
-                good = at < 0 || Math.Abs(check[i] - output[at]) <= 1e-3f;
+                var expected = target.At(start - check.Length + i);
+                good = float.IsNaN(expected) || Math.Abs(check[i] - expected) <= 1e-3f;
             }
             if (!good)
             {
-                Array.Clear(output);
-                DecodeStream(new MemoryStream(data, writable: false), output, 0, total, 0, 0);
-                return output;
+                Array.Clear(target.Samples);
+                DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0);
+                return;
             }
         }
-        return output;
     }
 
     /// <summary>
-    /// Decodes a stream into output[start, end) after throwing away <paramref name="warm"/> samples; returns the last
-    /// frame's worth of the thrown-away samples, for checking the seam. <paramref name="expected"/> is the number of
-    /// samples the stream's frames hold (0: unknown): a first frame whose bit reservoir lies before the cut fails to
-    /// decode and is skipped by the decoder, which the shortfall shows.
+    /// Decodes a stream as decoder samples [start, end) after throwing away <paramref name="warm"/> samples; returns the
+    /// last frame's worth of the thrown-away samples, for checking the seam. <paramref name="expected"/> is the number
+    /// of samples the stream's frames hold (0: unknown): a first frame whose bit reservoir lies before the cut fails
+    /// to decode and is skipped by the decoder, which the shortfall shows.
     /// </summary>
-    private static float[] DecodeStream(Stream stream, float[] output, int start, int end, int warm, int expected)
+    private static float[] DecodeStream(Stream stream, Target target, int start, int end, int warm, int expected)
     {
         using var file = new MpegFile(stream) { StereoMode = StereoMode.DownmixToMono };
         start = Math.Max(0, start);
-        end = Math.Min(output.Length, end);
         if (warm == 0)
         {
-            var read = 0;
-            while (read < end - start)
+            var buffer = new float[16384];
+            long at = start;
+            while (at < end)
             {
-                var n = file.ReadSamples(output, start + read, end - start - read);
+                var n = file.ReadSamples(buffer, 0, (int)Math.Min(buffer.Length, end - at));
                 if (n <= 0) break;
-                read += n;
+                target.Put(buffer.AsSpan(0, n), at);
+                at += n;
             }
             return [];
         }
@@ -194,7 +208,7 @@ public sealed class SongAudio
         var skipped = expected - got;
         var lead = warm - skipped;
         if (lead < 2 * 1152) return [];
-        Array.Copy(all, lead, output, start, Math.Min(end - start, got - lead));
+        target.Put(all.AsSpan(lead, Math.Max(0, Math.Min(end - start, got - lead))), start);
         return all[(lead - 1152)..lead];
     }
 }

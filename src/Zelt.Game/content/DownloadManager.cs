@@ -21,13 +21,26 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     public const string AudioExtension = "mp3";
     public const string ChartExtension = "json";
 
-    private readonly Dictionary<string, AudioClip> _audioClips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D> _coverTextures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<AudioClip>> _audioInFlight = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<Texture2D>> _coverInFlight = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task> _writes = new(StringComparer.Ordinal);
     private readonly List<DownloadRecord> _downloads = [];
     private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
+
+    // The memory caches and the transfers in flight belong to the running engine: clips and textures are made for its
+    // devices, and a transfer completes on its main thread (one that ended with its engine would never complete).
+    private sealed class EngineState
+    {
+        public readonly Dictionary<string, AudioClip> AudioClips = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> CoverTextures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<AudioClip>> AudioInFlight = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<Texture2D>> CoverInFlight = new(StringComparer.Ordinal);
+    }
+
+    private static EngineState State => GameEngine.RequireCurrent().GetOrCreateService(_ => new EngineState());
+
+    private Dictionary<string, AudioClip> _audioClips => State.AudioClips;
+    private Dictionary<string, Texture2D> _coverTextures => State.CoverTextures;
+    private Dictionary<string, Task<AudioClip>> _audioInFlight => State.AudioInFlight;
+    private Dictionary<string, Task<Texture2D>> _coverInFlight => State.CoverInFlight;
 
     /// <summary>Every download of the process, in the order they ended.</summary>
     public IReadOnlyList<DownloadRecord> Downloads

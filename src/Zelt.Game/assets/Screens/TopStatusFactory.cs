@@ -1,0 +1,63 @@
+using System.Numerics;
+using Corvane.UI;
+using Zelt.Engine.Core;
+using Zelt.Engine.Mathematics;
+using Zelt.Engine.Rendering.Text;
+using Zelt.Engine.UI;
+using Zelt.Game.content;
+
+namespace Zelt.Game.assets.Screens;
+
+/// <summary>
+/// Makes the persistent top strip: "TopPanel/Canvas/topStatus" with the star display ("starBg": icon, "numText") on
+/// the left and the diamond display ("diamondBg": "diamond", "numText", "addVBtn") on the right; the star and diamond
+/// managers sit on "topStatus". Its canvas draws above the panels so balances stay visible over dialogs.
+/// </summary>
+public static class TopStatusFactory
+{
+    public const int SortingOrder = 200;
+
+    public static TopPanel Create()
+    {
+        var root = SceneObject.Create<RectTransform>(nameof(TopPanel));
+        var canvasRt = UiKit.Stretch("Canvas", root.Transform);
+        canvasRt.SceneObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        var status = UiKit.Rect("topStatus", canvasRt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40),
+            new Vector2(0, 120), new Vector2(0.5f, 1));
+
+        var star = Pill("starBg", status, new Vector2(0, 1), new Vector2(40, 0), ScreenSprites.Star, ScreenSprites.StarGold);
+        _ = star;
+        var diamond = Pill("diamondBg", status, new Vector2(1, 1), new Vector2(-40, 0), ScreenSprites.Diamond, Color.White);
+        var add = UiKit.Rect("addVBtn", diamond, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
+        var addFace = add.SceneObject.AddComponent<Image>();
+        addFace.Sprite = UiKit.Rounded;
+        addFace.Type = ImageType.Sliced;
+        addFace.Color = new Color(0.25f, 0.85f, 0.45f);
+        add.SceneObject.AddComponent<Button>();
+        var plus = UiKit.Stretch("text", add);
+        UiKit.Label(plus, "+", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+
+        status.SceneObject.AddComponent<StarManager>();
+        status.SceneObject.AddComponent<DiamondManager>();
+        return root.AddComponent<TopPanel>();
+    }
+
+    // A dark pill with a glowing rim, an icon at its start and the number after it.
+    private static RectTransform Pill(string name, RectTransform parent, Vector2 anchor, Vector2 offset, Zelt.Engine.Rendering.Sprite icon, Color tint)
+    {
+        var pill = UiKit.Rect(name, parent, anchor, anchor, offset, new Vector2(330, 100), new Vector2(anchor.X, 1));
+        var rim = UiKit.Stretch("rim", pill);
+        rim.SizeDelta = new Vector2(6, 6);
+        UiKit.Panel(rim, new Color(UiKit.Cyan.R, UiKit.Cyan.G, UiKit.Cyan.B, 0.5f), raycast: false);
+        UiKit.Panel(UiKit.Stretch("fill", pill), new Color(0.05f, 0.04f, 0.14f, 0.88f), raycast: false);
+        var iconName = name == "diamondBg" ? "diamond" : "icon";
+        var iconRt = UiKit.Rect(iconName, pill, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(76, 76));
+        var image = iconRt.SceneObject.AddComponent<Image>();
+        image.Sprite = icon;
+        image.Color = tint;
+        image.RaycastTarget = false;
+        var text = UiKit.Rect("numText", pill, new Vector2(0, 0), new Vector2(1, 1), new Vector2(30, 0), new Vector2(-200, 0));
+        UiKit.Label(text, "", 50, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        return pill;
+    }
+}
