@@ -97,7 +97,7 @@ public sealed class SongPlan
 
     /// <summary>
     /// Quiet for sections 4 dB or more under the median loudness (or 3 dB under the middle section), Peak for the
-    /// loudest (within 1 dB of the loudest section; only the loudest one when the song hardly changes level),
+    /// loudest (within 0.6 dB of the loudest section; only the loudest one when the song hardly changes level),
     /// Steady between.
     /// </summary>
     private SectionMood Mood(Section section)
@@ -109,7 +109,7 @@ public sealed class SongPlan
         var middle = loudness[loudness.Count / 2];
         if (section.LoudnessDb < _analysis.MedianLoudnessDb - 4 || section.LoudnessDb < middle - 3) return SectionMood.Quiet;
         var flat = max - loudness[0] < 1.0;
-        if (flat ? section.LoudnessDb >= max : section.LoudnessDb >= max - 1.0) return SectionMood.Peak;
+        if (flat ? section.LoudnessDb >= max : section.LoudnessDb >= max - 0.6) return SectionMood.Peak;
         return SectionMood.Steady;
     }
 
