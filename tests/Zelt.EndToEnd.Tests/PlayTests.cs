@@ -107,6 +107,22 @@ public sealed partial class PlayTests
     }
 
     [Fact]
+    public void Headless_without_the_bot_the_run_starts_by_itself_and_the_process_ends_with_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var report = Path.Combine(dir.FullName, "r.json");
+        var run = ZeltRun.Start(["play", Song("1003", "chart"), Song("1003", "mp3"), "--headless", "--scene", "1", "--seed", "1",
+            "--report", report, "--data-dir", dir.FullName], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement.GetProperty("runs")[0];
+        // Nobody steers: the runner rides the middle until a barrier stops it or the song ends.
+        Assert.True(r.GetProperty("finished").GetBoolean() || r.GetProperty("crashes").GetInt32() > 0, r.ToString());
+        Assert.True(r.GetProperty("tilesMissed").GetInt32() > 0);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         string Once()

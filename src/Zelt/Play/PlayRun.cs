@@ -86,10 +86,12 @@ public sealed class PlayRun
                 controller.SettlementShown += c => OnRunOver(c, panelShown: PanelManager.Instance.IsShown(PanelName.SettlementPanel));
                 var keys = controller.SceneObject.AddComponent<KeyboardControl>();
                 keys.Controller = controller;
-                if (_options.Autoplay)
+                // Headless, nobody can touch: without --autoplay the run still starts, and the runner rides straight on.
+                if (_options.Autoplay || _headless)
                 {
                     var bot = controller.SceneObject.AddComponent<AutoPlayer>();
                     bot.Controller = controller;
+                    bot.Steers = _options.Autoplay;
                 }
             });
         }
