@@ -262,11 +262,15 @@ public static class SongAnalyzer
 
     private static List<Onset> DescribeOnsets(SpectralFeatures f, float[] envelope, List<double> frames, List<double> level)
     {
-        var onsets = new List<Onset>(frames.Count);
-        for (var k = 0; k < frames.Count; k++)
+        var n = frames.Count;
+        var times = new double[n];
+        var strengths = new float[n];
+        var shares = new (double Low, double Mid, double High)[n];
+        for (var k = 0; k < n; k++)
         {
             var frame = (int)Math.Round(frames[k]);
-            var time = Math.Max(0, f.TimeOf(frames[k]) + EnvelopeLagSeconds);
+            times[k] = Math.Max(0, f.TimeOf(frames[k]) + EnvelopeLagSeconds);
+            strengths[k] = envelope[Math.Clamp(frame, 0, envelope.Length - 1)];
             float low = 0, mid = 0, high = 0;
             for (var j = Math.Max(0, frame - 1); j <= Math.Min(f.Frames - 1, frame + 1); j++)
             {
@@ -275,14 +279,31 @@ public static class SongAnalyzer
                 high += f.HighFlux[j];
             }
             var total = Math.Max(1e-9, low + mid + high);
-            var next = k + 1 < frames.Count ? f.TimeOf(frames[k + 1]) + EnvelopeLagSeconds : f.TimeOf(f.Frames);
-            onsets.Add(new Onset(time, envelope[Math.Clamp(frame, 0, envelope.Length - 1)], low / total, mid / total, high / total,
-                Sustain(level, time, next)));
+            shares[k] = (low / total, mid / total, high / total);
+        }
+
+        var onsets = new List<Onset>(n);
+        for (var k = 0; k < n; k++)
+        {
+            // A sound carries on until an onset at least half as strong: hats and echoes ride over a held note, and
+            // over a melodic one (mostly in the middle band) the drums ride too, until the next melodic onset.
+            var melodic = shares[k].Mid >= MelodicShare;
+            var next = f.TimeOf(f.Frames);
+            for (var m = k + 1; m < n; m++)
+            {
+                if (strengths[m] < 0.5f * strengths[k] || (melodic && shares[m].Mid < MelodicShare)) continue;
+                next = times[m];
+                break;
+            }
+            onsets.Add(new Onset(times[k], strengths[k], shares[k].Low, shares[k].Mid, shares[k].High, Sustain(level, times[k], next)));
         }
         return onsets;
     }
 
-    /// <summary>How long after <paramref name="time"/> the level holds within 10 dB of its peak, up to the next onset.</summary>
+    /// <summary>An onset with this share of its rise in the middle band counts as melodic (a note, a chord).</summary>
+    public const double MelodicShare = 0.6;
+
+    /// <summary>How long after <paramref name="time"/> the level holds within 10 dB of its peak, up to <paramref name="next"/>.</summary>
     private static double Sustain(List<double> level, double time, double next)
     {
         var step = SongAnalysis.LevelStep;

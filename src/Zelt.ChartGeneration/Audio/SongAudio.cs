@@ -10,8 +10,11 @@ namespace Zelt.ChartGeneration.Audio;
 /// </summary>
 public sealed class SongAudio
 {
-    /// <summary>Frames decoded before a chunk's start and thrown away: the bit reservoir and the MDCT overlap reach back.</summary>
-    private const int WarmUpFrames = 6;
+    /// <summary>
+    /// Frames decoded before a chunk's start and thrown away: the bit reservoir (up to 511 bytes, five small frames of
+    /// a quiet VBR passage) and the transform's overlap reach back.
+    /// </summary>
+    private const int WarmUpFrames = 10;
 
     /// <summary>Songs are decoded in this many pieces at once when they are long enough.</summary>
     private const int MinChunkSeconds = 5;
@@ -116,7 +119,7 @@ public sealed class SongAudio
         var chunks = frames is null ? 1 : Math.Clamp(frames.Offsets.Count / chunkFrames, 1, Math.Max(1, Environment.ProcessorCount));
         if (chunks == 1)
         {
-            DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0);
+            DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0, spf);
             return;
         }
 
@@ -139,7 +142,7 @@ public sealed class SongAudio
             var endFrame = k == chunks - 1 ? offsets.Count : firstFrame + per;
             if (k == 0)
             {
-                DecodeStream(new MemoryStream(data, writable: false), target, 0, Math.Min(total, endFrame * spf - shift), 0, 0);
+                DecodeStream(new MemoryStream(data, writable: false), target, 0, Math.Min(total, endFrame * spf - shift), 0, 0, spf);
                 checks[k] = [];
                 return;
             }
@@ -149,7 +152,7 @@ public sealed class SongAudio
             var start = firstFrame * spf - shift;
             var stop = k == chunks - 1 ? total : endFrame * spf - shift;
             var stream = new MemoryStream(data, from, to - from, writable: false);
-            checks[k] = DecodeStream(stream, target, start, stop, warm * spf, (endFrame - firstFrame + warm) * spf);
+            checks[k] = DecodeStream(stream, target, start, stop, warm * spf, (endFrame - firstFrame + warm) * spf, spf);
         });
 
         // The last frame each chunk decoded before its start must equal the end of the chunk before; if it does not
@@ -167,7 +170,7 @@ public sealed class SongAudio
             if (!good)
             {
                 Array.Clear(target.Samples);
-                DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0);
+                DecodeStream(new MemoryStream(data, writable: false), target, 0, total, 0, 0, spf);
                 return;
             }
         }
@@ -179,7 +182,7 @@ public sealed class SongAudio
     /// of samples the stream's frames hold (0: unknown): a first frame whose bit reservoir lies before the cut fails
     /// to decode and is skipped by the decoder, which the shortfall shows.
     /// </summary>
-    private static float[] DecodeStream(Stream stream, Target target, int start, int end, int warm, int expected)
+    private static float[] DecodeStream(Stream stream, Target target, int start, int end, int warm, int expected, int spf)
     {
         using var file = new MpegFile(stream) { StereoMode = StereoMode.DownmixToMono };
         start = Math.Max(0, start);
@@ -207,8 +210,9 @@ public sealed class SongAudio
         }
         var skipped = expected - got;
         var lead = warm - skipped;
-        if (lead < 2 * 1152) return [];
+        // Two clean frames before the start at least: the first decoded one after a cut is not.
+        if (lead < 2 * spf) return [];
         target.Put(all.AsSpan(lead, Math.Max(0, Math.Min(end - start, got - lead))), start);
-        return all[(lead - 1152)..lead];
+        return all[(lead - spf)..lead];
     }
 }

@@ -67,8 +67,16 @@ public static class ChartWriter
                 SectionMood.Quiet => SceneTag.Sence_Pre,
                 _ => steady++ % 2 == 0 ? SceneTag.Sence_Ver : SceneTag.Sence_Tra,
             };
+            var start = sections[s].Start;
+            // A quiet opening inside the first section keeps the plain scenery until the music arrives.
+            if (s == 0 && plan.IntroEnd > start + 1 && tag != SceneTag.Sence_Pre)
+            {
+                points.Add(Point(SceneTag.Sence_Pre, start));
+                start = plan.IntroEnd;
+                if (start >= sections[s].End) continue;
+            }
             if (tag == last) continue;
-            points.Add(Point(tag, sections[s].Start));
+            points.Add(Point(tag, start));
             last = tag;
         }
         if (points.Count == 0) points.Add(Point(SceneTag.Sence_Pre, 0));

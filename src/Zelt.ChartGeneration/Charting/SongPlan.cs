@@ -97,7 +97,7 @@ public sealed class SongPlan
 
     /// <summary>
     /// Quiet for sections 4 dB or more under the median loudness (or 3 dB under the middle section), Peak for the
-    /// loudest (within 1 dB of the loudest section; only the loudest one when the song hardly changes level),
+    /// loudest (within 0.6 dB of the loudest section; only the loudest one when the song hardly changes level),
     /// Steady between.
     /// </summary>
     private SectionMood Mood(Section section)
@@ -109,7 +109,7 @@ public sealed class SongPlan
         var middle = loudness[loudness.Count / 2];
         if (section.LoudnessDb < _analysis.MedianLoudnessDb - 4 || section.LoudnessDb < middle - 3) return SectionMood.Quiet;
         var flat = max - loudness[0] < 1.0;
-        if (flat ? section.LoudnessDb >= max : section.LoudnessDb >= max - 1.0) return SectionMood.Peak;
+        if (flat ? section.LoudnessDb >= max : section.LoudnessDb >= max - 0.6) return SectionMood.Peak;
         return SectionMood.Steady;
     }
 
@@ -132,7 +132,6 @@ public sealed class SongPlan
 
     private void FindFillsAndBreaks()
     {
-        var beats = Beats;
         var onsets = _analysis.Onsets;
         var downbeats = _analysis.Downbeats;
         if (downbeats.Count < 4) return;
@@ -152,7 +151,6 @@ public sealed class SongPlan
             if (level < levelBefore - 6) Breaks.Add(new Interval(start + 2 * BeatSeconds, start + 3 * BeatSeconds));
             else if (during >= 1.3 * before && during > 1) Fills.Add(new Interval(start + BeatSeconds, start + 3 * BeatSeconds));
         }
-        _ = beats;
     }
 
     private double LevelOver(double a, double b)

@@ -123,47 +123,65 @@ public sealed class TileWriter
     private List<Candidate> Select(List<Candidate> candidates)
     {
         var gap = Math.Max(ChartStyle.AbsoluteMinGap, _style.MinGap);
-        var perBeat = new Dictionary<int, int>();
+        var perBar = new Dictionary<int, int>();
         var taken = new List<Candidate>();
         var times = new SortedSet<double>();
         foreach (var c in candidates.OrderByDescending(c => c.Salience).ThenBy(c => c.Time))
         {
-            var budget = Budget(c.Time);
-            perBeat.TryGetValue(c.Beat, out var used);
-            if (used + 1 > budget) continue;
+            var bar = (int)Math.Floor((c.Beat - _plan.Analysis.BarPhase) / 4.0);
+            perBar.TryGetValue(bar, out var used);
+            if (used + 1 > Budget(c.Time)) continue;
             if (times.GetViewBetween(c.Time - gap + 1e-9, c.Time + gap - 1e-9).Count > 0) continue;
             times.Add(c.Time);
-            perBeat[c.Beat] = used + 1;
+            perBar[bar] = used + 1;
             taken.Add(c);
         }
         taken.Sort((a, b) => a.Time.CompareTo(b.Time));
         return taken;
     }
 
-    /// <summary>Tiles one beat may hold: the style's most in the loudest sections, fewer in quiet ones (at least one).</summary>
+    /// <summary>
+    /// Tiles one bar may hold: the style's most (four beats' worth) in the loudest sections, three quarters in steady
+    /// ones, half in quiet ones; at least one.
+    /// </summary>
     private double Budget(double t)
     {
         var mood = _plan.Moods.Count > 0 ? _plan.Moods[_plan.SectionIndex(t)] : SectionMood.Steady;
         var share = mood switch { SectionMood.Peak => 1.0, SectionMood.Steady => 0.75, _ => 0.5 };
-        return Math.Max(1, Math.Floor(_style.TilesPerBeat * share + 1e-9));
+        return Math.Max(1, Math.Round(4 * _style.TilesPerBeat * share));
     }
 
+    /// <summary>
+    /// Sustained melodic notes become holds. A hold takes the place of the weaker tiles it would run over (the drums
+    /// under a held note), never of a stronger one; holds are at least two bars apart so the rhythm stays in charge.
+    /// </summary>
     private void MakeHolds(List<Candidate> chosen)
     {
         var minHold = Math.Max(0.6, _style.HoldMinBeats * _plan.BeatSeconds);
-        var gap = Math.Max(ChartStyle.AbsoluteMinGap, _style.MinGap);
+        var gap = Math.Max(ChartStyle.AbsoluteMinGap, Math.Max(_style.MinGap, 0.25));
+        var lastHoldEnd = double.NegativeInfinity;
         for (var i = 0; i < chosen.Count; i++)
         {
             var c = chosen[i];
             var sustain = c.Onset.Sustain;
-            if (sustain < minHold) continue;
-            var next = i + 1 < chosen.Count ? chosen[i + 1].Time : _plan.End - 0.3;
-            var end = Math.Min(c.Time + Math.Min(sustain * 0.85, 4 * _plan.BeatSeconds), next - Math.Max(gap, 0.25));
+            if (sustain < minHold || c.Onset.Mid < SongAnalyzer.MelodicShare || c.Onset.Strength < 0.25) continue;
+            if (c.Time - lastHoldEnd < 8 * _plan.BeatSeconds) continue;
+            var end = Math.Min(c.Time + Math.Min(sustain * 0.85, 4 * _plan.BeatSeconds), _plan.End - 0.3);
             if (end - c.Time < minHold * 0.8 || !Allowed(c.Time, end, true) || !_plan.Audible(end)) continue;
+            var covered = 0;
+            var stronger = false;
+            for (var j = i + 1; j < chosen.Count && chosen[j].Time < end + gap; j++)
+            {
+                covered++;
+                stronger |= chosen[j].Salience > c.Salience || chosen[j].Long;
+            }
+            if (stronger) continue;
+            chosen.RemoveRange(i + 1, covered);
             var mood = _plan.Moods.Count > 0 ? _plan.Moods[_plan.SectionIndex(c.Time)] : SectionMood.Steady;
             c.Long = true;
             c.End = end;
             c.Tag = mood == SectionMood.Peak || _random.Chance(0.3) ? TempoTag.Tempo_tr : TempoTag.Tempo_n;
+            lastHoldEnd = end;
         }
     }
 

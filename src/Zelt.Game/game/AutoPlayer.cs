@@ -24,6 +24,9 @@ public sealed class AutoPlayer : Behaviour
 
     public GameController? Controller;
 
+    /// <summary>False: the bot only touches to start (and to go on after a pause or revival), never steers.</summary>
+    public bool Steers = true;
+
     private readonly List<(float Time, float X)> _tiles = new(64);
     private readonly List<(float Time, float Low, float High)> _barriers = new(32);
     private float _touchDelay = 0.3f;
@@ -45,6 +48,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        if (!Steers) return;
         var now = game.MusicCurrentTime;
         Collect(game, now);
         var cur = game.GetPlayerPosX();
@@ -152,9 +156,9 @@ public sealed class AutoPlayer : Behaviour
         _barriers.Clear();
         if (game.TempoCtr is not { } tempo) return;
         var points = game.TempoPointList;
-        foreach (var (number, obj) in tempo.SpawnedTempos())
+        for (var number = 0; number < points.Count; number++)
         {
-            if (obj.GetComponent<TempoBase>() is not { HasGet: false, IsMiss: false } tile) continue;
+            if (tempo.GetTempoObject(number)?.GetComponent<TempoBase>() is not { HasGet: false, IsMiss: false } tile) continue;
             var p = tile.MusicPoint;
             var start = p.startTime + 0.1f;
             var end = p.longPress ? p.endTime : start;

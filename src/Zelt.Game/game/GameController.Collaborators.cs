@@ -23,6 +23,9 @@ public sealed partial class GameController
     /// <summary>Raised when the run ends with nobody to continue it (no settlement or revival panel to show).</summary>
     public event Action<GameController>? RunEnded;
 
+    /// <summary>Raised when the run is over and its settlement comes (song finished, or revival given up).</summary>
+    public event Action<GameController>? SettlementShown;
+
     /// <summary>The player's scenery number (0 or 1), read at set-up.</summary>
     public int SceneNum;
 
@@ -36,6 +39,43 @@ public sealed partial class GameController
         BarrierCtr = GetComponent<BarrierCtr>();
         _gameUiCtr = Game2D?.GetComponent<GameUiCtr>();
         DefineRunnerSide();
+    }
+
+    /// <summary>The song being played is marked played and recommended in the catalog (when it comes from one).</summary>
+    private void MarkSongPlayed()
+    {
+        if (Session?.SongId is not { } id || !MusicManager.Instance.IsInitialized) return;
+        if (!MusicManager.Instance.TryGetMusicItem(id, out var item)) return;
+        item.musicData.isPlayed = true;
+        item.musicData.isRecommend = true;
+        MusicManager.Instance.SetMusicData(item.musicData);
+    }
+
+    /// <summary>
+    /// The song the settlement will recommend: a locked one if any, else an unlocked one; its audio is fetched into
+    /// the cache meanwhile. Never blocks the run; a failed download only leaves the clip uncached.
+    /// </summary>
+    private async Task PrepareLockMusic()
+    {
+        try
+        {
+            if (!MusicManager.Instance.IsInitialized) return;
+            var candidates = MusicManager.Instance.GetSettlementMusic(false);
+            if (candidates.Count == 0) candidates = MusicManager.Instance.GetSettlementMusic(true);
+            if (candidates.Count == 0)
+            {
+                LockMusicId = "";
+                return;
+            }
+            LockMusicId = candidates[0];
+            var item = MusicManager.Instance.GetMusicItemById(LockMusicId);
+            await DownloadManager.Instance.DownloadAudioClip(GameConfig.FullAddress(item.musicFile), item.musicId);
+            ConsoleUtil.Log("推荐歌曲加载完毕!");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The recommendation is a nicety: its failure ends it quietly.
+        }
     }
 
     private void ReadUserData()

@@ -102,6 +102,7 @@ public sealed partial class GameController
     /// <summary>Set-up of a run, also the replay path: flags, chart groups, road, tiles, runner.</summary>
     public void GameInit()
     {
+        MarkSongPlayed();
         ReadUserData();
         ForbidTouch();
         DataProcess();
@@ -137,6 +138,7 @@ public sealed partial class GameController
         AllScore = 0;
         LockMusicId = "";
         Stats = new RunStats();
+        _ = PrepareLockMusic();
     }
 
     private void CtrInit()
@@ -147,6 +149,8 @@ public sealed partial class GameController
         road.MusicClock = () => MusicCurrentTime;
         road.SceneNum = SceneNum;
         road.RoadParent = Game3D?.Transform;
+        road.RoadSplineComponent ??= Game3D?.Transform.Find("Spline/roadSpline")?.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>();
+        road.EndRoadSplineComponent ??= Game3D?.Transform.Find("Spline/endroadSpline")?.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>();
         road.TemplateLookup ??= name => FindTemplate(PrefabGroup.GameFab, name);
         road.Init(() =>
         {

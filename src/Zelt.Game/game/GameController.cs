@@ -140,6 +140,7 @@ public sealed partial class GameController : MonoSingleton<GameController>
         ForbidTouch();
         GameStartFlag = false;
         OpenGamePanel(GamePanels.SettlementPanel);
+        SettlementShown?.Invoke(this);
     }
 
     /// <summary>After the crash presentation: stop the clock, pause the music, offer the revival.</summary>

@@ -19,10 +19,23 @@ public sealed class KeyboardControl : Behaviour
 
     public GameController? Controller;
 
+    private IDisposable? _backClaim;
+
+    // Esc is the back button: during a run it pauses and resumes; once the run is over it goes on to quit.
+    protected override void OnEnable() => _backClaim ??= SceneObject.Engine.Back.Take(OnBack);
+
+    protected override void OnDisable()
+    {
+        _backClaim?.Dispose();
+        _backClaim = null;
+    }
+
+    private bool OnBack() => Controller is { } game && TogglePause(game);
+
     protected override void Update()
     {
         if (Controller is not { } game) return;
-        if (Input.WasPressed(Key.Escape) || Input.WasPressed(Key.P))
+        if (Input.WasPressed(Key.P))
         {
             TogglePause(game);
             return;
@@ -38,16 +51,18 @@ public sealed class KeyboardControl : Behaviour
         game.Steer(pixels * game.SteeringDivisor / FullSensitivityDivisor);
     }
 
-    private static void TogglePause(GameController game)
+    /// <summary>Pauses a run in motion or resumes a paused one; false when there is neither.</summary>
+    private static bool TogglePause(GameController game)
     {
         if (game.GameStartFlag)
         {
             game.ShowSettingPanel();
-            return;
+            return true;
         }
-        if (!game.IsPaused) return;
+        if (!game.IsPaused) return false;
         if (PanelManager.Instance.IsShown(GamePanels.GameSettingPanel)) PanelManager.Instance.HidePanel(GamePanels.GameSettingPanel);
         game.ResumeGame();
         game.FirstTouch();
+        return true;
     }
 }

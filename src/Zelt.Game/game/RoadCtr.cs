@@ -91,6 +91,7 @@ public sealed class RoadCtr : ExpandBehaviour
         CuntRoadInform();
         CreateRoad();
         RoadSampPoint(endRoadSpline ?? _roadBase?.EndRoadSpline);
+        MirrorIntoScene();
         callback?.Invoke();
         _isInit = true;
     }
@@ -126,6 +127,25 @@ public sealed class RoadCtr : ExpandBehaviour
         _roadBase.StartRoadSpline = StartRoadSpline;
         _roadBase.PercentPoints = _percentPoints;
         _roadBase.Initialization();
+    }
+
+    /// <summary>The scene's "Spline/roadSpline" and "Spline/endroadSpline" components, given the planned curves.</summary>
+    public Spline? RoadSplineComponent;
+    public Spline? EndRoadSplineComponent;
+
+    /// <summary>The planned road and its run-out on the scene's spline objects, where the scene shows them.</summary>
+    private void MirrorIntoScene()
+    {
+        if (RoadSplineComponent is { } road)
+        {
+            road.SampleRate = SplineRate;
+            road.SetPoints(_roadSpline.Points, SplineSpace.World);
+        }
+        if (EndRoadSplineComponent is { } end && _roadBase?.EndRoadSpline is { } run)
+        {
+            end.SampleRate = SplineRate;
+            end.SetPoints(run.Points, SplineSpace.World);
+        }
     }
 
     /// <summary>The straight lead-in before the road's start (the scene's "Spline/startRoadSpline").</summary>

@@ -21,6 +21,9 @@ public sealed class PlayRun
     /// <summary>Seconds the finished scene stays on screen in the window before the game closes.</summary>
     public const float WindowLinger = 1.5f;
 
+    /// <summary>Seconds the bot's settlement screen stays up in the window before the game closes.</summary>
+    public const float SettlementLinger = 4f;
+
     private readonly GameEngine _engine;
     private readonly PlaySetup _setup;
     private readonly GameOptions _options;
@@ -79,13 +82,16 @@ public sealed class PlayRun
             };
             Controller = GameScene.Build(session, controller =>
             {
-                controller.RunEnded += OnRunEnded;
+                controller.RunEnded += c => OnRunOver(c, panelShown: false);
+                controller.SettlementShown += c => OnRunOver(c, panelShown: PanelManager.Instance.IsShown(PanelName.SettlementPanel));
                 var keys = controller.SceneObject.AddComponent<KeyboardControl>();
                 keys.Controller = controller;
-                if (_options.Autoplay)
+                // Headless, nobody can touch: without --autoplay the run still starts, and the runner rides straight on.
+                if (_options.Autoplay || _headless)
                 {
                     var bot = controller.SceneObject.AddComponent<AutoPlayer>();
                     bot.Controller = controller;
+                    bot.Steers = _options.Autoplay;
                 }
             });
         }
@@ -109,15 +115,21 @@ public sealed class PlayRun
         }
     }
 
-    private void OnRunEnded(GameController controller)
+    /// <summary>
+    /// A run is over: recorded once. Headless, the process ends here. In the window it closes by itself when nobody
+    /// can go on (no settlement panel) or the bot played; a player on the settlement screen chooses what comes next.
+    /// </summary>
+    private void OnRunOver(GameController controller, bool panelShown)
     {
+        if (_runs.Any(r => ReferenceEquals(r.Source, controller.Stats))) return;
         _runs.Add(Record(controller));
         if (_headless)
         {
             _engine.RequestQuit();
             return;
         }
-        var quitAt = _engine.Time.UnscaledTime + WindowLinger;
+        if (panelShown && !_options.Autoplay) return;
+        var quitAt = _engine.Time.UnscaledTime + (panelShown ? SettlementLinger : WindowLinger);
         _engine.Subscribe(EnginePhase.EndOfFrame, () =>
         {
             if (_engine.Time.UnscaledTime >= quitAt) _engine.RequestQuit();

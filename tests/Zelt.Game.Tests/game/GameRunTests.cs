@@ -41,6 +41,10 @@ public sealed class GameRunTests
         Assert.NotNull(game.RoadCtr!.RoadBuilder);
         Assert.Equal("Road0", game.RoadCtr.RoadBuilder!.SceneObject.Name);
         Assert.Same(game.Game3D!.Transform, game.RoadCtr.RoadBuilder.Transform.Parent);
+        var sceneSpline = game.Game3D.Transform.Find("Spline/roadSpline")!.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>()!;
+        Assert.Equal(game.RoadCtr.SplinePointList.Count, sceneSpline.Count);
+        Assert.Equal(game.RoadCtr.RoadSpline.Length, sceneSpline.Length, 2);
+        Assert.Equal(2, game.Game3D.Transform.Find("Spline/endroadSpline")!.SceneObject.GetComponent<Zelt.Engine.Splines.Spline>()!.Count);
 
         run.Host.Frames(30);
         Assert.Equal(0f, game.MusicCurrentTime);
@@ -201,5 +205,22 @@ public sealed class GameRunTests
         using var run = new RunHarness(ShortChart(), style: style);
         Assert.Equal(speed, run.Game.PlayerSpeed);
         Assert.Equal(speed, run.Game.RoadCtr!.PlayerSpeed);
+    }
+
+    [Fact]
+    public void A_catalogue_song_is_marked_played_and_a_locked_song_is_prepared_for_the_settlement()
+    {
+        using var run = new RunHarness(ShortChart(), configure: c =>
+        {
+            Zelt.Game.content.MusicManager.Instance.InitializeFromTable(File.ReadAllText(
+                content.RegistryTests.RepositoryFile("cdn/Game/Velkorandis/MusicTable/musicTable_1.json")));
+            c.Session = new GameSession { Chart = c.Session!.Chart, Clip = c.Session.Clip, SongId = "1001", ChartPath = "1001.json" };
+        });
+        var music = Zelt.Game.content.MusicManager.Instance;
+        var song = music.GetMusicItemById("1001");
+        Assert.True(song.musicData.isPlayed);
+        Assert.True(song.musicData.isRecommend);
+        Assert.NotEqual("", run.Game.LockMusicId);
+        Assert.False(music.GetMusicItemById(run.Game.LockMusicId).musicData.isUnlock);
     }
 }
