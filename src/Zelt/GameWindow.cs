@@ -54,5 +54,6 @@ public static class GameWindow
         Frames = options.Frames,
         ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
         Audio = audio,
+        Verbose = options.Verbose,
     };
 }

@@ -14,5 +14,6 @@ public static class Program
     {
         yield return Commands.ChartCommand.Create();
         yield return Commands.DemoCommand.Create();
+        yield return Commands.PlayCommand.Create();
     }
 }

@@ -166,4 +166,48 @@ public class ChartCommandTests
         Assert.StartsWith($"zelt: --audio '{Fixture(audio)}': ", error);
         Assert.Contains(reason, error);
     }
+
+    [Fact]
+    public void Strict_fails_on_any_warning_and_says_so()
+    {
+        var relaxed = RunChart("chart", "validate", Fixture("unknown-tags.json"));
+        Assert.Equal(0, relaxed.code);
+        var strict = RunChart("chart", "validate", Fixture("unknown-tags.json"), Fixture("valid.json"), "--strict");
+        Assert.Equal(1, strict.code);
+        Assert.Contains($"{Fixture("unknown-tags.json")}: playable (2 warnings, failed under --strict)", strict.output);
+        Assert.Contains($"{Fixture("valid.json")}: playable", strict.output);
+    }
+
+    [Fact]
+    public void A_long_report_lists_the_first_fifty_problems_then_a_count()
+    {
+        var tiles = string.Join(",", Enumerable.Range(0, 120).Select(i => $"{{\"tag\":\"Tempo_n\",\"startTime\":{20 + i}}}"));
+        var chart = "{\"PointData\":[{\"title\":\"Sence\",\"data\":[]},{\"title\":\"Action\",\"data\":[]}," +
+                    "{\"title\":\"Tempo\",\"data\":[" + tiles + "]},{\"title\":\"Road\",\"data\":[{\"tag\":\"Road_Reset\",\"startTime\":0}," +
+                    "{\"tag\":\"Road_Reset\",\"startTime\":10,\"endTime\":10}]}]}";
+        var r = RunWithInput(chart, "chart", "validate", "-");
+        Assert.Equal(1, r.Code);
+        var lines = Lines(r.Error);
+        Assert.Equal(51, lines.Length);
+        Assert.All(lines[..50], l => Assert.StartsWith("<stdin>: error: Tempo[", l));
+        Assert.Equal("<stdin>: … and 70 more problems (the first 50 are listed)", lines[50]);
+        Assert.Equal("<stdin>: not playable (120 errors)", r.Output.Trim());
+    }
+
+    [Fact]
+    public void A_jpeg_given_as_a_chart_is_named_by_its_first_bytes()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"zelt-cover-{Guid.NewGuid():N}.json");
+        File.WriteAllBytes(path, [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, (byte)'J', (byte)'F', (byte)'I', (byte)'F']);
+        try
+        {
+            var (code, _, error) = RunChart("chart", "validate", path);
+            Assert.Equal(1, code);
+            Assert.Contains($"{path}: error: not JSON: the file is not UTF-8 text; it starts with 0xFF 0xD8 0xFF 0xE0, as a JPEG image does", error);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -97,6 +97,11 @@ public sealed class RootCommandTests : IDisposable
     [InlineData("zelt: unknown option '--json'.", "zelt chart validate", "chart", "validate", "x.json", "--json")]
     [InlineData("zelt: --seed takes a whole number, not 'x'.", "zelt chart inspect", "chart", "inspect", "x.json", "--seed", "x")]
     [InlineData("zelt: chart validate needs FILE: give at least one.", "zelt chart validate", "chart", "validate")]
+    [InlineData("zelt: chart inspect needs FILE: give one.", "zelt chart inspect", "chart", "inspect")]
+    [InlineData("zelt: 'zelt chart' needs a command: validate, inspect.", "zelt chart", "chart")]
+    [InlineData("zelt: --audio needs a value (FILE).", "zelt chart validate", "chart", "validate", "x.json", "--audio")]
+    [InlineData("zelt: --speed takes 75, 100 or 125, not '90'.", "zelt chart inspect", "chart", "inspect", "x.json", "--speed", "90")]
+    [InlineData("zelt: unexpected argument 'b.json'.", "zelt chart inspect", "chart", "inspect", "a.json", "b.json")]
     public void Usage_errors_exit_two_with_one_line_and_a_hint(string message, string command, params string[] args)
     {
         var r = Run(args);
@@ -108,6 +113,22 @@ public sealed class RootCommandTests : IDisposable
         Assert.Equal($"Try '{command} --help' for more.", lines[1]);
         Assert.DoesNotContain("System.", r.Error);
         Assert.Null(r.Options);
+    }
+
+    [Theory]
+    [InlineData("usage", 2, "zelt: the port is taken")]
+    [InlineData("bug", 70, "zelt: unexpected error: the port is taken")]
+    public void Exceptions_from_a_command_are_one_line_with_their_own_exit_code(string kind, int code, string message)
+    {
+        var root = ZeltCommandLine.Build(_ => kind == "usage"
+            ? throw new UsageException("the port is taken")
+            : throw new InvalidOperationException("the port is taken"));
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(code, ZeltCommandLine.Invoke(root, ["--data-dir", _temp], output, error));
+        Assert.Equal("", output.ToString());
+        Assert.Equal(message, Lines(error.ToString())[0]);
+        Assert.DoesNotContain(" at ", error.ToString());
     }
 
     [Fact]

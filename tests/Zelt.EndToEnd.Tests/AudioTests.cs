@@ -9,7 +9,8 @@ public sealed partial class AudioTests
     public void MusicStreamAdvancesAtRealSpeedThroughTheSoundServer()
     {
         var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
-        var run = ZeltRun.Start(["demo", "engine", "--audio-probe", "2", "--data-dir", dir.FullName]);
+        // --verbose: the sound library names its backend only among its information lines.
+        var run = ZeltRun.Start(["demo", "engine", "--audio-probe", "2", "--data-dir", dir.FullName, "--verbose"]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Audio: sound device opened.", run.Output);

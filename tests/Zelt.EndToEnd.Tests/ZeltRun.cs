@@ -6,6 +6,12 @@ namespace Zelt.EndToEnd.Tests;
 /// <summary>The outcome of one run of the built `zelt` executable.</summary>
 public sealed record ZeltRun(int ExitCode, string Output, TimeSpan Elapsed)
 {
+    /// <summary>What the run wrote to standard output alone.</summary>
+    public string StandardOutput { get; init; } = "";
+
+    /// <summary>What the run wrote to standard error alone.</summary>
+    public string StandardError { get; init; } = "";
+
     /// <summary>The zelt.dll built beside this test assembly (same configuration), found from the repository root.</summary>
     public static string ExecutablePath
     {
@@ -26,7 +32,9 @@ public sealed record ZeltRun(int ExitCode, string Output, TimeSpan Elapsed)
     }
 
     /// <summary>Runs `dotnet zelt.dll args…` and waits for it (killed after <paramref name="timeout"/>).</summary>
-    public static ZeltRun Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    /// <param name="whileRunning">Runs once the process started (to send it input); the run is then waited for.</param>
+    public static ZeltRun Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, TimeSpan? timeout = null,
+        Action<Process>? whileRunning = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -42,13 +50,32 @@ public sealed record ZeltRun(int ExitCode, string Output, TimeSpan Elapsed)
             else info.Environment[k] = v;
         }
         var output = new StringBuilder();
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
         var watch = Stopwatch.StartNew();
         using var process = new Process { StartInfo = info };
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                stdout.AppendLine(e.Data);
+            }
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output)
+            {
+                output.AppendLine(e.Data);
+                stderr.AppendLine(e.Data);
+            }
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        whileRunning?.Invoke(process);
         if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
         {
             process.Kill(entireProcessTree: true);
@@ -56,7 +83,12 @@ public sealed record ZeltRun(int ExitCode, string Output, TimeSpan Elapsed)
             lock (output) return new ZeltRun(-1, output + "\n[killed: timed out]", watch.Elapsed);
         }
         process.WaitForExit();
-        lock (output) return new ZeltRun(process.ExitCode, output.ToString(), watch.Elapsed);
+        lock (output)
+            return new ZeltRun(process.ExitCode, output.ToString(), watch.Elapsed)
+            {
+                StandardOutput = stdout.ToString(),
+                StandardError = stderr.ToString(),
+            };
     }
 
     public override string ToString() => $"exit {ExitCode} after {Elapsed.TotalSeconds:0.0} s\n{Output}";

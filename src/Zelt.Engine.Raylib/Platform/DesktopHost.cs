@@ -35,19 +35,24 @@ public sealed class DesktopHost : IGameHost
 
     public DesktopHost(DesktopHostOptions options)
     {
+        // Asked before the window library, which would print its own lines and then crash without a display.
+        if (X11Display.WhyNoDisplay() is { } noDisplay) throw new NoDisplayException(noDisplay);
         _options = options;
         Log.SetConsole(true, LogLevel.Info);
-        RaylibLog.Install();
+        RaylibLog.Install(options.Verbose);
+        if (!options.Verbose) AlsaLog.Silence();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display? set DISPLAY or run under xvfb-run).");
+        var (width, height) = options.FitToScreen ? FitToWorkArea(options.Width, options.Height) : (options.Width, options.Height);
+        RL.InitWindow(width, height, options.Title);
+        if (!RL.IsWindowReady()) throw new NoDisplayException("the window could not be opened (is there a display? set DISPLAY or run under xvfb-run)");
         RL.SetWindowMinSize(160, 160);
         RL.SetExitKey(KeyboardKey.Null);
-        _windowedWidth = options.Width;
-        _windowedHeight = options.Height;
+        if (options.FitToScreen) (width, height) = FitToMonitor(width, height);
+        _windowedWidth = width;
+        _windowedHeight = height;
         if (options.Fullscreen) ToggleFullscreen();
 
         Engine = new GameEngine { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
@@ -61,6 +66,28 @@ public sealed class DesktopHost : IGameHost
         Engine.SetService<ITextureDecoder>(new RaylibTextureDecoder());
         OpenAudio();
         Started?.Invoke(this);
+    }
+
+    private static (int, int) FitToWorkArea(int width, int height)
+    {
+        if (X11Display.WorkArea(out var managed) is not { } area) return (width, height);
+        // Under a window manager the frame around the window takes room from the work area too.
+        var (w, h) = WindowFit.Fit(width, height, area.Width - (managed ? WindowFit.DecorationAllowance / 4 : 0),
+            area.Height - (managed ? WindowFit.DecorationAllowance : 0));
+        if ((w, h) != (width, height))
+            Log.Info($"Window {width}x{height} does not fit the screen's free area ({area.Width}x{area.Height}); opening it at {w}x{h}.");
+        return (w, h);
+    }
+
+    // The X work area can span several monitors; the monitor the window opened on has the final say.
+    private static (int, int) FitToMonitor(int width, int height)
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if ((w, h) == (width, height)) return (width, height);
+        RL.SetWindowSize(w, h);
+        Log.Info($"Window {width}x{height} is larger than its monitor; resized to {w}x{h}.");
+        return (w, h);
     }
 
     /// <summary>Raised for every new window; backends hook in here (as facilities do with the headless host).</summary>

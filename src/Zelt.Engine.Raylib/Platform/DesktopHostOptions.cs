@@ -17,4 +17,8 @@ public sealed record DesktopHostOptions
     public bool Antialias { get; init; } = true;
     /// <summary>Ask for vsync; when the display does not pace frames the host caps them at the refresh rate.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>Show the graphics and sound libraries' information lines too (normally only their warnings and errors).</summary>
+    public bool Verbose { get; init; }
+    /// <summary>Fit the window into the screen's work area, keeping its shape, when it is larger.</summary>
+    public bool FitToScreen { get; init; } = true;
 }

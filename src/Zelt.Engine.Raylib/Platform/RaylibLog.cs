@@ -5,16 +5,21 @@ using Zelt.Engine.Core;
 
 namespace Zelt.Engine.Raylib.Platform;
 
-/// <summary>Sends raylib's own log lines into the engine log, so one log tells the whole story.</summary>
+/// <summary>
+/// Sends raylib's own log lines into the engine log, so one log tells the whole story. Its information lines (some
+/// ninety for a short run) are chatter unless asked for (<c>verbose</c>); its warnings and errors always show, each
+/// distinct text once.
+/// </summary>
 internal static unsafe class RaylibLog
 {
     private static bool _installed;
+    private static readonly HashSet<string> Seen = new(StringComparer.Ordinal);
 
-    public static void Install()
+    public static void Install(bool verbose)
     {
+        Raylib_cs.Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         if (_installed) return;
         _installed = true;
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib_cs.Raylib.SetTraceLogCallback(&OnLog);
     }
 
@@ -24,6 +29,13 @@ internal static unsafe class RaylibLog
         try
         {
             var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            if ((TraceLogLevel)level >= TraceLogLevel.Warning)
+            {
+                lock (Seen)
+                {
+                    if (Seen.Count < 1000 && !Seen.Add(message)) return;
+                }
+            }
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Warning:

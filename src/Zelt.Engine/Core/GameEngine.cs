@@ -41,6 +41,7 @@ public sealed class GameEngine : IDisposable
     public GameEngine()
     {
         Scenes = new SceneRegistry(this);
+        Back = new BackButton(this);
         SynchronizationContext = new MainThreadSynchronizationContext();
         // In force from here, not only inside Frame(): the first scene is built before the loop runs, and an await
         // in its Awake must come back on this thread between frames too. Shutdown puts the previous one back.
@@ -58,6 +59,9 @@ public sealed class GameEngine : IDisposable
     public void MakeCurrent() => _current = this;
 
     public SceneRegistry Scenes { get; }
+
+    /// <summary>Esc / back: claimed by the game to go back or pause; unclaimed, it quits. Pressed once per frame at most.</summary>
+    public BackButton Back { get; }
     public MainThreadSynchronizationContext SynchronizationContext { get; }
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
@@ -126,6 +130,7 @@ public sealed class GameEngine : IDisposable
         SynchronizationContext.Drain();
         Input.BeginFrame();
         _systems[EnginePhase.EarlyFrame].Run();
+        if (Input.WasPressed(Key.Escape)) Back.Press();
 
         _accumulator += scaled;
         var steps = 0;

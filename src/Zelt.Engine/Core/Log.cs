@@ -49,7 +49,8 @@ public static class Log
         }
         if (console && entry.Level >= level)
         {
-            var prefix = entry.Level switch { LogLevel.Warning => "WARNING: ", LogLevel.Error => "ERROR: ", _ => "INFO: " };
+            // One plain form for every line, the way command-line tools write: "zelt: [warning: |error: ]message".
+            var prefix = entry.Level switch { LogLevel.Warning => "zelt: warning: ", LogLevel.Error => "zelt: error: ", _ => "zelt: " };
             Console.Error.WriteLine(prefix + entry.Message + (entry.Exception is { } e && e.Message != entry.Message ? " — " + e : entry.Exception is { } e2 ? "\n" + e2.StackTrace : ""));
         }
         foreach (var sink in sinks) sink(entry);

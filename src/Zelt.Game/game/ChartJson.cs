@@ -26,7 +26,7 @@ public static class ChartJson
         }
         catch (JsonException e)
         {
-            throw new ChartException($"not JSON: {e.Message}", e);
+            throw new ChartException($"not JSON: {JsonSyntaxError.Describe(json, e)}", e);
         }
 
         using (document)

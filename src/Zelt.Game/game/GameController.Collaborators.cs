@@ -1,74 +1,109 @@
+using System.Numerics;
+using Corvane.UI;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
+using Zelt.Game.content;
+using Zelt.Game.runner;
+using Zelt.Game.sdk;
 
 namespace Zelt.Game.game;
 
-// The seams to the runner, HUD, scenery, panels, audio and reports.
+// The seams to the runner, HUD, scenery, panels, audio, haptics and reports.
 public sealed partial class GameController
 {
     /// <summary>What this scene plays; set by the scene's builder before the first frame.</summary>
     public GameSession? Session;
 
-    /// <summary>Opens a panel of the "GamePanelFab" group; when none is set, panels are absent (headless tools).</summary>
-    public Action<string>? PanelOpener;
+    /// <summary>
+    /// Opens a panel of the "GamePanelFab" group. The default shows it through the panel manager when that group
+    /// has it; with no such panel (a headless tool, a screen another issue brings) the run simply ends.
+    /// </summary>
+    public Func<string, bool>? PanelOpener;
 
-    /// <summary>Raised when a run ends with nobody to continue it (settlement or revival with no panel to show it).</summary>
+    /// <summary>Raised when the run ends with nobody to continue it (no settlement or revival panel to show).</summary>
     public event Action<GameController>? RunEnded;
 
-    private AudioSource? _music;
-
-    /// <summary>The player's scenery number (0 or 1).</summary>
+    /// <summary>The player's scenery number (0 or 1), read at set-up.</summary>
     public int SceneNum;
 
-    /// <summary>The runner's lateral offset from the road's centre line.</summary>
-    public float GetPlayerPosX() => 0f;
+    public BarrierCtr? BarrierCtr;
+    private SceneCtr? _sceneCtr;
+    private GameUiCtr? _gameUiCtr;
 
-    /// <summary>The runner's world position.</summary>
-    public System.Numerics.Vector3 GetPlayerPosition() => PlayerTransform?.Transform.Position ?? default;
+    private void DefineCollaborators()
+    {
+        _sceneCtr = GetComponent<SceneCtr>();
+        BarrierCtr = GetComponent<BarrierCtr>();
+        _gameUiCtr = Game2D?.GetComponent<GameUiCtr>();
+        DefineRunnerSide();
+    }
 
-    /// <summary>A flash tile moves the runner across at once.</summary>
-    public void SetPlayerFlashPosX(float posX) { }
+    private void ReadUserData()
+    {
+        var user = DataManager.Instance.UserData;
+        SceneNum = user.SceneNum;
+        if (SceneNum == 0) BarrierPercent = 5;
+        else if (SceneNum == 1) BarrierPercent = 20;
+        switch (Session?.Style)
+        {
+            case "easy": PlayerSpeed = 75f; break;
+            case "normal": PlayerSpeed = 100f; break;
+            case "hard": PlayerSpeed = 125f; break;
+        }
+    }
 
-    /// <summary>A hold gives the runner's animation its duration.</summary>
-    public void SetPlayerActionTime(float time) { }
+    /// <summary>The road is planned and built: HUD, camera, tiles, scenery, switches and barriers start.</summary>
+    private void OnRoadReady()
+    {
+        _gameUiCtr?.Init();
+        InitCamera();
+    }
+
+    private void OnTilesReady()
+    {
+        if (_sceneCtr is { } scene)
+        {
+            scene.ScenePointList = _scenePointList;
+            scene.Init();
+        }
+    }
+
+    private void OnSwitchesReady() => BarrierCtr?.Init();
+
+    private float SensitivityNum() => DataManager.Instance.UserData.SensitivityNum;
+
+    private void SetFingerHint(bool on) => _gameUiCtr?.SetFingerActive(on);
+
+    private void ClearCrashBarrier() => BarrierCtr?.ClearCrashBarrier();
+
+    private void ReportGames(string key, object value) =>
+        ReportManager.Instance.ReportData(ReportEvent.Games, [key, value]);
+
+    private void ReportGameScene()
+    {
+        if (SceneNum is 0 or 1) ReportGames("game_scene", SceneNum == 0 ? "normal" : "beach");
+    }
+
+    /// <summary>Opens the panel; when there is none and <paramref name="endsRun"/>, the run is over.</summary>
+    private void OpenGamePanel(string panelName, bool endsRun = true)
+    {
+        var opened = PanelOpener is { } open ? open(panelName) : ShowGamePanel(panelName);
+        if (!opened && endsRun) RunEnded?.Invoke(this);
+    }
+
+    private static bool ShowGamePanel(string panelName)
+    {
+        if (!PanelManager.Instance.IsInitialized || !PreFabManager.Instance.HasPrefab(PrefabGroup.GamePanelFab, panelName))
+            return false;
+        PanelManager.Instance.ShowPanel(PrefabGroup.GamePanelFab, panelName, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        return true;
+    }
 
     /// <summary>A spawning tile offers itself for a barrier.</summary>
-    public void OfferBarrier(TempoBase tile, float localX) { }
+    public void OfferBarrier(TempoBase tile, float localX) => BarrierCtr?.CreateBarrier(tile.Transform, localX, tile.Number);
 
     /// <summary>The rigid-impact haptic.</summary>
-    public void Vibrate() { }
-
-    private void OnShowScore(int score) { }
-
-    private void OnComboChanged(int combo) { }
-
-    private void OnPlayerPause() { }
-
-    private void OnPlayerStartGame() { }
-
-    private void OnPlayerTouchMove(float delta) { }
-
-    private void OnPlayerRevival(float posX) { }
-
-    private void OnRoadReady() { }
-
-    private void PlayerInit() { }
-
-    private bool IsPlayerJumping() => false;
-
-    private float SensitivityNum() => 0f;
-
-    private void SetFingerHint(bool on) { }
-
-    private void ClearCrashBarrier() { }
-
-    private void ReportGames(string key, object value) { }
-
-    private void OpenGamePanel(string panelName)
-    {
-        if (PanelOpener is { } open) open(panelName);
-        else RunEnded?.Invoke(this);
-    }
+    public void Vibrate() => VibrationUtil.Vibration(HapticTypes.RigidImpact);
 
     private void PlayMusic(Action onPlaying)
     {
@@ -77,24 +112,29 @@ public sealed partial class GameController
             onPlaying();
             return;
         }
-        _music ??= SceneObject.AddComponent<AudioSource>();
-        _music.Clip = clip;
-        _music.Loop = false;
-        _music.Play();
-        onPlaying();
+        AudioManager.Instance.PlayMusic(clip, false, 0f, onPlaying);
     }
 
-    private void PauseMusic() => _music?.Pause();
+    private void PauseMusic()
+    {
+        if (Session?.Clip is not null) AudioManager.Instance.PauseMusic();
+    }
 
-    private void ResumeMusic() => _music?.UnPause();
+    private void ResumeMusic()
+    {
+        if (Session?.Clip is not null) AudioManager.Instance.ResumeMusic();
+    }
 
-    private void StopMusic() => _music?.Stop();
+    private void StopMusic()
+    {
+        if (Session?.Clip is not null) AudioManager.Instance.StopMusic();
+    }
 
-    /// <summary>Playback position on the original recording's time line; 0 before the audio moves.</summary>
+    /// <summary>Playback position in seconds of the original recording; 0 before the audio moves or without audio.</summary>
     private float MusicPosition()
     {
-        if (_music is not { IsPlaying: true } music) return 0f;
-        var t = music.TimePrecise - (Session?.AudioLeadSeconds ?? 0);
+        if (Session?.Clip is null || !AudioManager.Instance.GetMusicPlayFlag()) return 0f;
+        var t = AudioManager.Instance.GetCurrentTimePrecise();
         return t > 0 ? (float)t : 0f;
     }
 }

@@ -1,5 +1,7 @@
 using Corvane.UI;
+using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
+using Zelt.Game.content;
 
 namespace Zelt.Game.game;
 
@@ -10,13 +12,18 @@ public sealed partial class GameController
     {
         if (!GameStartFlag) return;
         MusicCurrentTime += GameEngine.FixedDeltaTime;
-        if (IsPlayerJumping()) return;
+        var jumping = IsPlayerJumping();
+        if (jumping && !_wasJumping) Stats.Jumps++;
+        _wasJumping = jumping;
+        if (jumping) return;
         var position = MusicPosition();
         if (position > 0f)
         {
             MusicCurrentTime = (position + MusicCurrentTime) / 2f;
             Stats.ClockErrorMs.Add(MathF.Abs(MusicCurrentTime - position) * 1000f);
         }
+        // The runner ends the song; a scene without one (no role loaded) must still come to an end.
+        if (PlayerPlayer is null && !GameFinish && MusicDurationTime > 0f && MusicCurrentTime >= MusicDurationTime) GameWin();
     }
 
     /// <summary>The first touch starts the music; a touch after pause or revival resumes at once.</summary>
@@ -40,10 +47,11 @@ public sealed partial class GameController
     public void Steer(float deltaX)
     {
         if (!_allowTouch || !GameStartFlag) return;
-        OnPlayerTouchMove(deltaX / GetOffsetNum(SensitivityNum()));
+        OnPlayerTouchMove(deltaX / SteeringDivisor);
     }
 
     private bool _musicRequested;
+    private bool _wasJumping;
 
     private void StartRun()
     {
@@ -55,7 +63,6 @@ public sealed partial class GameController
 
     private void Revive()
     {
-        Stats.Crashes += 0;
         ClearCrashBarrier();
         _tempoCtr?.ClearCrashTempo(CrashTempoNum);
         var posX = _tempoCtr?.GetLocalPosX(CrashTempoNum + 1) ?? 0f;
@@ -73,9 +80,11 @@ public sealed partial class GameController
 
     protected override void Start()
     {
+        CreatePool();
         Define();
         SetTouchListen();
         GameInit();
+        ReportGameScene();
     }
 
     private void Define()
@@ -91,11 +100,13 @@ public sealed partial class GameController
         RoadCtr = GetComponent<RoadCtr>();
         _tempoCtr = GetComponent<TempoCtr>();
         ElseCtr = GetComponent<ElseCtr>();
+        DefineCollaborators();
     }
 
     /// <summary>Set-up of a run, also the replay path: flags, chart groups, road, tiles, runner.</summary>
     public void GameInit()
     {
+        ReadUserData();
         ForbidTouch();
         DataProcess();
         DataInit();
@@ -140,23 +151,30 @@ public sealed partial class GameController
         road.MusicClock = () => MusicCurrentTime;
         road.SceneNum = SceneNum;
         road.RoadParent = Game3D?.Transform;
+        road.TemplateLookup = name => FindTemplate(PrefabGroup.GameFab, name);
         road.Init(() =>
         {
             MusicDurationTime = road.MusicTime;
+            OnRoadReady();
             if (_tempoCtr is { } tempo)
             {
+                tempo.TemplateLookup = name => FindTemplate(PrefabGroup.TempoFab, name);
                 tempo.TempoPointList = _tempoPointList;
                 tempo.Init();
             }
+            OnTilesReady();
             if (ElseCtr is { } elseCtr)
             {
                 elseCtr.ElseTempoList = _elsePointList;
                 elseCtr.Init();
             }
-            OnRoadReady();
+            OnSwitchesReady();
             AllowTouch();
         });
     }
+
+    private static Template? FindTemplate(string group, string name) =>
+        PreFabManager.Instance.HasPrefab(group, name) ? PreFabManager.Instance.GetPrefabByName(group, name) : null;
 
     /// <summary>The song's list of points for the scenery (its "Sence" group).</summary>
     public List<MusicPoint> ScenePointList => _scenePointList;

@@ -145,6 +145,7 @@ public sealed partial class GameController : MonoSingleton<GameController>
     /// <summary>After the crash presentation: stop the clock, pause the music, offer the revival.</summary>
     public void ShowRevivalPanel()
     {
+        Stats.Crashes++;
         GameStartFlag = false;
         PauseMusic();
         OpenGamePanel(GamePanels.RevivalPanel);
@@ -154,7 +155,8 @@ public sealed partial class GameController : MonoSingleton<GameController>
     public void ShowSettingPanel()
     {
         PauseGame();
-        OpenGamePanel(GamePanels.GameSettingPanel);
+        // Without a settings panel the run just waits in pause (keyboard resume).
+        OpenGamePanel(GamePanels.GameSettingPanel, endsRun: false);
     }
 
     public void PauseGame()
@@ -201,6 +203,9 @@ public sealed partial class GameController : MonoSingleton<GameController>
 
     /// <summary>Steering divisor from the sensitivity setting in −1..1: 45 (least) through 35 to 25 (most).</summary>
     public static float GetOffsetNum(float sensitivityNum) => 35f - 10f * Math.Clamp(sensitivityNum, -1f, 1f);
+
+    /// <summary>The player's steering divisor now (drag pixels per lateral unit).</summary>
+    public float SteeringDivisor => GetOffsetNum(SensitivityNum());
 
     /// <summary>(int)(t × 100) / 100: the clock as reported at the end of a run.</summary>
     public static float TruncateToHundredths(float t) => (int)(t * 100f) / 100f;

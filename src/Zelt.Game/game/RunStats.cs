@@ -23,4 +23,12 @@ public sealed class RunStats
 
     /// <summary>|music clock − audio position| in milliseconds, one per physics step with a live audio position.</summary>
     public List<float> ClockErrorMs { get; } = new(8192);
+
+    /// <summary>Stars of a run by the share of the chart's total earned: 5 from 90 %, 4 from 80, 3 from 60, 2 from 40, 1 from 20.</summary>
+    public static int Stars(int score, int allScore)
+    {
+        if (allScore <= 0) return 0;
+        var ratio = (double)score / allScore;
+        return ratio >= 0.9 ? 5 : ratio >= 0.8 ? 4 : ratio >= 0.6 ? 3 : ratio >= 0.4 ? 2 : ratio >= 0.2 ? 1 : 0;
+    }
 }

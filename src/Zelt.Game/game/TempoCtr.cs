@@ -252,31 +252,40 @@ public sealed class TempoCtr : ExpandBehaviour
             var prev = i > 0 ? TempoPointList[i - 1] : null;
             var lane = ChooseLane(tile, prev);
 
-            int score;
-            switch (tile.tag)
-            {
-                case TempoTag.Tempo_sf: score = 100; break;
-                case TempoTag.Tempo_tr: score = 10; break;
-                case TempoTag.Tempo_flash:
-                    score = 100;
-                    // A first tile has nothing to follow and keeps its drawn lane.
-                    if (prev is not null) lane = prev.roadNum;
-                    break;
-                case TempoTag.Tempo_f: score = 50; break;
-                case TempoTag.Tempo_n: score = 5; break;
-                case TempoTag.Tempo_p: score = 50; break;
-                case TempoTag.Tempo_fff: score = 200; break;
-                default: score = 0; break;
-            }
+            var score = ScoreOf(tile.tag);
+            // A first flash tile has nothing to follow and keeps its drawn lane.
+            if (tile.tag == TempoTag.Tempo_flash && prev is not null) lane = prev.roadNum;
 
             tile.roadNum = lane;
             tile.score = score;
-            allScore += tile.tag == TempoTag.Tempo_tr
-                ? score * (int)((tile.endTime - tile.startTime) / LongTempoDtTime)
-                : score;
+            // Times come from the network: a trail of absurd length must not wrap the total round to a negative score.
+            try
+            {
+                allScore = checked(allScore + (tile.tag == TempoTag.Tempo_tr
+                    ? score * checked((int)((tile.endTime - tile.startTime) / LongTempoDtTime))
+                    : score));
+            }
+            catch (OverflowException)
+            {
+                throw new ChartException(
+                    $"the chart's total score is larger than the game can count (the {tile.tag} at {RoadDirection.PlainDecimal(tile.startTime)} s overflows it)");
+            }
         }
         return allScore;
     }
+
+    /// <summary>Points a tile of kind <paramref name="tag"/> is worth (a trail: per 0.075 s); unknown kinds score nothing.</summary>
+    public static int ScoreOf(string tag) => tag switch
+    {
+        TempoTag.Tempo_sf => 100,
+        TempoTag.Tempo_tr => 10,
+        TempoTag.Tempo_flash => 100,
+        TempoTag.Tempo_f => 50,
+        TempoTag.Tempo_n => 5,
+        TempoTag.Tempo_p => 50,
+        TempoTag.Tempo_fff => 200,
+        _ => 0,
+    };
 
     private int ChooseLane(MusicPoint tile, MusicPoint? prev)
     {
@@ -322,6 +331,10 @@ public sealed class TempoCtr : ExpandBehaviour
         var slices = new List<MusicPoint>();
         foreach (var hold in holds)
         {
+            // One slice per 0.075 s: a hold longer than any song would make millions of them.
+            if (!(hold.endTime - hold.startTime <= ChartValidator.MaxSongSeconds))
+                throw new ChartException(
+                    $"the hold at {RoadDirection.PlainDecimal(hold.startTime)} s ends at {RoadDirection.PlainDecimal(hold.endTime)} s, beyond an hour");
             var n = (int)MathF.Round((hold.endTime - hold.startTime) / LongTempoDtTime, MidpointRounding.ToEven);
             for (var k = 0; k < n; k++)
             {

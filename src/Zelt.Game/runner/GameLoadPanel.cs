@@ -5,7 +5,6 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
 using Zelt.Engine.Tweening;
 using Zelt.Engine.UI;
-using Zelt.Game.assets.Scenery;
 using Zelt.Game.content;
 using Zelt.Game.sdk;
 
@@ -26,7 +25,7 @@ public sealed class GameLoadPanel : PanelBase
     public const string GameScene = "Assets/GameData/Scenes/Game";
 
     /// <summary>Panel colours by scene number.</summary>
-    public static readonly Color[] BackColors = [SceneryMaterials.ColorOf("26002f"), SceneryMaterials.ColorOf("5cd1ff")];
+    public static readonly Color[] BackColors = [ColorUtil.HexToColor("26002f"), ColorUtil.HexToColor("5cd1ff")];
 
     /// <summary>Backdrop pictures by scene number (set by the panel's template).</summary>
     public Sprite[] BackgroundArr = [];

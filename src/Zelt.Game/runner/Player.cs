@@ -143,6 +143,7 @@ public sealed class Player : ExpandBehaviour
     public void Init()
     {
         _gameController = GameController.HasInstance ? GameController.Instance : null;
+        _playerAimCtr ??= GetComponent<PlayerAimCtr>();
         CameraCtr = _gameController?.Game3D?.Transform.Find("Camera_3D")?.SceneObject.GetComponent<CameraCtr>();
         _roadCtr = _gameController?.RoadCtr;
         _roadEndFlag = false;
@@ -488,7 +489,7 @@ public sealed class Player : ExpandBehaviour
     /// <summary>Dresses the figure in the user's chosen skin of the user's role.</summary>
     public void SetSkin()
     {
-        if (RunnerAssets.SkinMaterials() is not { } skin) return;
+        var skin = RunnerAssets.SkinMaterials();
         if (_bodyTransform is not null) _bodyTransform.SharedMaterial = skin.Body;
         if (_hairTransform is not null) _hairTransform.SharedMaterial = skin.Hair;
         if (_headTransform is not null) _headTransform.SharedMaterial = skin.Head;

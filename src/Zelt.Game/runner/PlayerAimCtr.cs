@@ -99,7 +99,7 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
     /// <summary>After the session set <see cref="GameController"/> and <see cref="ActionPointList"/>.</summary>
     public void Init()
     {
-        _playerPlayer = GetComponent<Player>();
+        _playerPlayer ??= GetComponent<Player>();
         _passSceneNum = 0;
     }
 

@@ -4,6 +4,7 @@ using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
 using Zelt.Engine.Tweening;
+using Zelt.Game.assets.Sky;
 
 namespace Zelt.Game.runner;
 
@@ -60,13 +61,13 @@ public sealed class Scene1 : SceneBase
     protected override void ApplyAtmosphere(RenderSettings settings)
     {
         settings.FogEnabled = true;
-        settings.FogColor = new Color(0.78f, 0.66f, 0.7f);
-        settings.FogStart = 250f;
-        settings.FogEnd = 2600f;
-        settings.AmbientColor = new Color(0.62f, 0.6f, 0.66f);
+        settings.FogColor = SkyPanoramas.BeachHaze;
+        settings.FogStart = 300f;
+        settings.FogEnd = 1200f;
+        settings.AmbientColor = new Color(0.5f, 0.5f, 0.56f);
         settings.Bloom = true;
-        settings.BloomThreshold = 0.86f;
-        settings.BloomIntensity = 0.5f;
+        settings.BloomThreshold = 0.92f;
+        settings.BloomIntensity = 0.35f;
     }
 
     protected override void OnDestroy()

@@ -39,6 +39,27 @@ public static class CliOptions
         return option;
     }
 
+    /// <summary>One of a few whole numbers (value name "a|b|c"); <paramref name="defaultValue"/> when absent.</summary>
+    public static Option<int> OneOf(string name, string description, int[] allowed, int defaultValue)
+    {
+        var names = string.Join("|", allowed);
+        var option = new Option<int>(name)
+        {
+            Description = description,
+            HelpName = names,
+            DefaultValueFactory = _ => defaultValue,
+        };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens is not [var token]) return defaultValue;
+            if (int.TryParse(token.Value, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && allowed.Contains(value)) return value;
+            var list = allowed.Length == 1 ? $"{allowed[0]}" : $"{string.Join(", ", allowed[..^1])} or {allowed[^1]}";
+            r.AddError($"{name} takes {list}, not '{token.Value}'.");
+            return defaultValue;
+        };
+        return option;
+    }
+
     /// <summary>A number (decimals allowed) in <paramref name="min"/>..<paramref name="max"/>.</summary>
     public static Option<double> Number(string name, string valueName, string description, double min, double max, double defaultValue = 0)
     {

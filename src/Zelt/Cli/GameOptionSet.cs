@@ -17,6 +17,10 @@ public sealed class GameOptionSet
 
     public Option<bool> Autoplay { get; } = CliOptions.Flag("--autoplay", "Let the game play itself (demos and tests).");
 
+    public Option<bool> Headless { get; } = CliOptions.Flag("--headless", "Run without a window or sound, as fast as the machine allows (tests, tools).");
+
+    public Option<int?> Seed { get; } = CliOptions.OptionalInt("--seed", "N", "Seed the game's random source so a run can be repeated exactly.");
+
     public Option<string?> Report { get; } = CliOptions.Text("--report", "FILE", "Write a JSON summary of the run to FILE when the game exits.");
 
     public Option<AdAvailability?> Ads { get; } = CliOptions.Parsed<AdAvailability>("--ads", "on|off|fail",
@@ -62,6 +66,8 @@ public sealed class GameOptionSet
         command.Options.Add(DataDir);
         command.Options.Add(ContentUrl);
         command.Options.Add(Autoplay);
+        command.Options.Add(Headless);
+        command.Options.Add(Seed);
         command.Options.Add(Report);
         command.Options.Add(Ads);
         command.Options.Add(AnalyticsUrl);
@@ -73,6 +79,8 @@ public sealed class GameOptionSet
         DataDir = result.GetValue(DataDir),
         ContentUrl = result.GetValue(ContentUrl),
         Autoplay = result.GetValue(Autoplay),
+        Headless = result.GetValue(Headless),
+        Seed = result.GetValue(Seed),
         Report = result.GetValue(Report),
         Ads = result.GetValue(Ads) ?? AdAvailability.On,
         AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,

@@ -9,6 +9,10 @@ public sealed record GameOptions
     public WindowSize Window { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Run on the headless host (no window, no sound), as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+    /// <summary>Seed of the game's one random source (null: unseeded).</summary>
+    public int? Seed { get; init; }
     /// <summary>Run this many frames, then exit (0 = run until closed).</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }

@@ -89,6 +89,16 @@ public static class ZeltCommandLine
             return $"unexpected argument '{token}'.";
         }
         var command = result.CommandResult.Command;
+        if (command.Action is null && command.Subcommands.Count > 0)
+        {
+            var path = CommandPath(result.CommandResult);
+            return $"'{path}' needs a command: {string.Join(", ", command.Subcommands.Where(c => !c.Hidden).Select(c => c.Name))}.";
+        }
+        foreach (var error in result.Errors)
+        {
+            if (error.SymbolResult is OptionResult { Tokens.Count: 0 } option && option.Option.Arity.MinimumNumberOfValues > 0)
+                return $"{option.Option.Name} needs a value ({option.Option.HelpName ?? "VALUE"}).";
+        }
         foreach (var argument in command.Arguments)
         {
             if (argument.Arity.MinimumNumberOfValues > 0 && result.GetResult(argument) is not { Tokens.Count: > 0 })

@@ -54,13 +54,13 @@ public static class ChartCommand
             foreach (var file in result.GetValue(files) ?? [])
             {
                 var name = DisplayName(file);
-                if (!ChartFiles.TryRead(file, Console.In, out var text, out var readError))
+                if (!ChartFiles.TryRead(file, Console.In, out var bytes, out var readError))
                 {
                     error.WriteLine($"zelt: {name}: {readError}");
                     worst = ExitCodes.Usage;
                     continue;
                 }
-                var report = ChartValidator.Validate(text, audioSeconds);
+                var report = ChartValidator.ValidateBytes(bytes, audioSeconds);
                 WriteProblems(error, name, report);
                 var errors = report.Errors.Count();
                 var warnings = report.Warnings.Count();
@@ -78,13 +78,8 @@ public static class ChartCommand
     private static Command CreateInspect()
     {
         var file = CliOptions.File("FILE", "The chart file (JSON); - reads it from standard input.");
-        var speed = new Option<int>("--speed")
-        {
-            Description = "Running speed in world units per second: 75 (easy), 100 (normal) or 125 (hard).",
-            HelpName = "75|100|125",
-            DefaultValueFactory = _ => 100,
-        };
-        speed.AcceptOnlyFromAmong("75", "100", "125");
+        var speed = CliOptions.OneOf("--speed", "Running speed in world units per second: 75 (easy), 100 (normal) or 125 (hard).",
+            [75, 100, 125], 100);
         var seed = CliOptions.OptionalInt("--seed", "N", "Seed of the random source (rolls, lanes), for repeatable output.");
         var json = CliOptions.Flag("--json", "Print one JSON object with the planned road and tiles.");
 
@@ -103,13 +98,13 @@ public static class ChartCommand
             var name = DisplayName(path);
             var output = result.InvocationConfiguration.Output;
             var error = result.InvocationConfiguration.Error;
-            if (!ChartFiles.TryRead(path, Console.In, out var text, out var readError))
+            if (!ChartFiles.TryRead(path, Console.In, out var bytes, out var readError))
             {
                 error.WriteLine($"zelt: {name}: {readError}");
                 return ExitCodes.Usage;
             }
             // Planning a chart the validator refuses gives numbers that mean nothing; refuse it the same way.
-            var report = ChartValidator.Validate(text);
+            var report = ChartValidator.ValidateBytes(bytes);
             if (!report.IsPlayable)
             {
                 WriteProblems(error, name, report);
@@ -120,7 +115,7 @@ public static class ChartCommand
             try
             {
                 if (result.GetValue(seed) is { } n) GameRandom.Seed(n);
-                inspection = ChartInspection.Run(text, result.GetValue(speed));
+                inspection = ChartInspection.Run(ChartText.Decode(bytes), result.GetValue(speed));
             }
             catch (ChartException e)
             {

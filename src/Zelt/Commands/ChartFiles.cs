@@ -9,19 +9,20 @@ public static class ChartFiles
     /// <summary>Charts are a few hundred kilobytes; anything far larger is no chart and would only eat memory.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
 
-    public static bool TryRead(string path, TextReader stdin, out string text, out string? error)
+    /// <summary>The file's bytes (standard input's text for "-"); false with a plain reason when it cannot be read.</summary>
+    public static bool TryRead(string path, TextReader stdin, out byte[] bytes, out string? error)
     {
-        text = "";
+        bytes = [];
         error = null;
         if (path == "-")
         {
-            text = stdin.ReadToEnd();
+            bytes = System.Text.Encoding.UTF8.GetBytes(stdin.ReadToEnd());
             return true;
         }
         if (!TryCheckFile(path, out error)) return false;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

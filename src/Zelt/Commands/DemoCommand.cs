@@ -12,6 +12,7 @@ public static class DemoCommand
         var demo = new Command("demo", "Showcases of the engine.");
         demo.Subcommands.Add(CreateEngine());
         demo.Subcommands.Add(CreateAxes());
+        demo.Subcommands.Add(CreateRunner());
         return demo;
     }
 
@@ -51,5 +52,31 @@ public static class DemoCommand
         axes.SetAction(result => GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt · axes",
             host => AxesScene.Build(host.Engine), audio: false));
         return axes;
+    }
+
+    /// <summary>`zelt demo runner`: a figure, a clip and effects on a straight road, for look checks (hidden).</summary>
+    private static Command CreateRunner()
+    {
+        var window = new WindowOptionSet();
+        var dataDir = GameOptionSet.CreateDataDir();
+        var role = new Option<int>("--role") { Description = "Role number (0, 1, 2)." };
+        var skin = new Option<int>("--skin") { Description = "Skin number (0..4)." };
+        var clip = new Option<string>("--clip") { Description = "Animation trigger to fire after --delay seconds.", DefaultValueFactory = _ => "" };
+        var delay = new Option<float>("--delay") { Description = "Seconds before the clip and effects fire.", DefaultValueFactory = _ => 0.5f };
+        var effect = new Option<string[]>("--effect") { Description = "Effect template(s) to show and fire.", AllowMultipleArgumentsPerToken = true };
+        var speed = new Option<float>("--speed") { Description = "Running speed in units per second (0 stands still).", DefaultValueFactory = _ => 100f };
+        var front = new Option<bool>("--front") { Description = "Look at the figure from the front instead of the chase camera." };
+        var command = new Command("runner", "A runner figure with a clip and effects on a straight road (look checks).") { Hidden = true };
+        window.AddTo(command);
+        command.Options.Add(dataDir);
+        foreach (var o in new Option[] { role, skin, clip, delay, effect, speed, front }) command.Options.Add(o);
+        command.SetAction(result =>
+        {
+            var options = new RunnerDemo.Options(Math.Clamp(result.GetValue(role), 0, 2), result.GetValue(skin), result.GetValue(clip) ?? "",
+                result.GetValue(delay), result.GetValue(effect) ?? [], result.GetValue(speed), result.GetValue(front));
+            return GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt · runner",
+                host => RunnerDemo.Build(host.Engine, options), audio: false);
+        });
+        return command;
     }
 }

@@ -105,7 +105,9 @@ public class ChartValidatorTests
     public void ProblemsReadWithGroupIndexAndTime()
     {
         var report = ChartValidator.ValidateFile(Fixture.Path("turn-minus-z.json"));
-        Assert.Equal("error: Road[2] at 12.5 s: a turn that would head toward -Z (出现-Z方向Road_TurnR12.5)",
+        Assert.Equal("error: Road[2] at 12.5 s: a turn that would head toward -Z (出现-Z方向Road_TurnR12.5): the road heads X since " +
+                     "the Road_TurnR at 2 s (Road[1]), and a Road_TurnR from X would run back toward the start; only a Road_TurnL is " +
+                     "valid here (it turns back to Z)",
             Assert.Single(report.Errors).ToString());
         Assert.Contains("a group titled \"Scene\" is ignored (the scenery group is titled \"Sence\")",
             ChartValidator.ValidateFile(Fixture.Path("scene-title.json")).Warnings.Select(w => w.Message));

@@ -35,7 +35,7 @@ public static class GameLoadPanelTemplate
         shadeImage.Color = new Color(0.02f, 0.0f, 0.06f, 0.55f);
         shadeImage.RaycastTarget = false;
 
-        var title = UiKit.Rect("title", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 560), new Vector2(0, 120));
+        var title = UiKit.Rect("title", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 640), new Vector2(0, 120));
         var titleLabel = Text(title, TextId.Loading, 80, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         titleLabel.Material = Underlay(Magenta);
 

@@ -51,7 +51,7 @@ internal static class PanelParts
         label.VerticalOverflow = VerticalWrapMode.Overflow;
         var translate = rt.SceneObject.AddComponent<Translate>();
         translate.Text = label;
-        translate.TranslateId = textId;
+        translate.Init(textId);
         return label;
     }
 

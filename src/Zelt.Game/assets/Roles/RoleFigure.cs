@@ -90,8 +90,8 @@ public static class RoleFigure
         face.AddSkinPart(Part(head, "skull", Meshes.Skull, new Vector3(0, 0.17f * hs, 0.01f), scale: new Vector3(hs)));
         face.AddSkinPart(Part(head, "earL", Meshes.Ear, new Vector3(-0.2f * hs, 0.16f * hs, 0)));
         face.AddSkinPart(Part(head, "earR", Meshes.Ear, new Vector3(0.2f * hs, 0.16f * hs, 0)));
-        face.AddFixedPart(Part(head, "eyeL", Meshes.Eye, new Vector3(-0.075f * hs, 0.18f * hs, 0.19f * hs), material: EyeMaterial));
-        face.AddFixedPart(Part(head, "eyeR", Meshes.Eye, new Vector3(0.075f * hs, 0.18f * hs, 0.19f * hs), material: EyeMaterial));
+        face.AddFixedPart(Part(head, "eyeL", Meshes.Eye, new Vector3(-0.075f * hs, 0.19f * hs, 0.222f * hs), material: EyeMaterial));
+        face.AddFixedPart(Part(head, "eyeR", Meshes.Eye, new Vector3(0.075f * hs, 0.19f * hs, 0.222f * hs), material: EyeMaterial));
 
         BuildHair(look, head, hair);
 
@@ -126,7 +126,7 @@ public static class RoleFigure
                         MathX.Euler(-35 + 8 * MathF.Abs(i - 2), 0, -a * 0.6f)));
                 }
                 hair.AddSkinPart(Part(head, "back", Meshes.Fringe, new Vector3(0, 0.22f * hs, -0.16f * hs), MathX.Euler(20, 180, 0)));
-                hair.AddAccentPart(Part(head, "visor", Meshes.Visor, new Vector3(0, 0.19f * hs, 0.02f * hs), scale: new Vector3(hs)));
+                hair.AddAccentPart(Part(head, "visor", Meshes.Visor, new Vector3(0, 0.3f * hs, 0.0f), MathX.Euler(-12, 0, 0), new Vector3(hs)));
                 break;
             default:
                 hair.AddSkinPart(Part(head, "puff", Meshes.Puff, new Vector3(0, 0.26f * hs, -0.04f * hs), scale: new Vector3(hs)));

@@ -8,7 +8,7 @@ namespace Zelt.Game.assets.Roles;
 /// One of a figure's three skinned renderers ("group2/body", "group2/hair", "group2/head"). The figure is built from
 /// rigid pieces that ride their bones, so this renderer is the group of those pieces: switching it off hides them all
 /// and a skin material given to it dresses every piece that follows the skin. Accent pieces keep their glow and take
-/// the skin material's emission colour, so each skin has its own neon trim.
+/// the skin material's trim colour, so each skin has its own neon trim.
 /// </summary>
 public sealed class RolePartRenderer : Behaviour
 {
@@ -27,10 +27,11 @@ public sealed class RolePartRenderer : Behaviour
             field = value;
             foreach (var r in _skinParts) r.SharedMaterial = value;
             if (value is null || _accent is null) return;
-            var glow = value.HasColor(MaterialProperty.EmissionColor) ? value.GetColor(MaterialProperty.EmissionColor) : value.Color;
-            var strong = (glow * (1.6f / MathF.Max(0.25f, MathF.Max(glow.R, MathF.Max(glow.G, glow.B))))) with { A = 1 };
-            _accent.Color = (strong * 0.5f) with { A = 1 };
-            _accent.SetColor(MaterialProperty.EmissionColor, strong);
+            var glow = value.HasColor(RoleSkins.TrimColor) ? value.GetColor(RoleSkins.TrimColor)
+                : value.HasColor(MaterialProperty.EmissionColor) ? value.GetColor(MaterialProperty.EmissionColor) : value.Color;
+            var peak = (glow * (1f / MathF.Max(0.25f, MathF.Max(glow.R, MathF.Max(glow.G, glow.B))))) with { A = 1 };
+            _accent.Color = (peak * 0.35f) with { A = 1 };
+            _accent.SetColor(MaterialProperty.EmissionColor, (peak * 0.75f) with { A = 1 });
         }
     }
 

@@ -97,7 +97,7 @@ public static class BarrierTemplates
             var part = Part("buoy" + i, model, section, i % 2 == 0 ? red : white, new Vector3(0, 2.0f, 0));
             part.Transform.LocalRotation = MathX.Euler(90, 0, 0);
         }
-        Part("post", model, Primitives.Cylinder(0.16f, 2.0f, 12), Body(new Color(0.9f, 0.85f, 0.8f), "post"), new Vector3(0, 1.0f, 0.2f));
+        Part("post", model, Primitives.Cylinder(0.16f, 2.0f, 12), Body(new Color(0.7f, 0.66f, 0.62f), "post"), new Vector3(0, 1.0f, 0.2f));
         Part("halo", model, Primitives.Plane(4.5f, 3.5f), Halo(Coral, "buoy halo", 0.45f), new Vector3(0, 0.04f, 0));
         return root.SceneObject;
     }
@@ -107,7 +107,7 @@ public static class BarrierTemplates
     {
         var root = Root<Barrier1_1>(Barrier1(1), parent);
         var model = Model("model", root, new Vector3(7.6f, 3f, 0.8f), new Vector3(0, 1.5f, 0));
-        var pole = Body(new Color(0.95f, 0.92f, 0.86f), "windbreak pole", 0.2f);
+        var pole = Body(new Color(0.7f, 0.66f, 0.6f), "windbreak pole", 0.1f);
         Color[] cloth = [Coral, Sun, Lagoon, Foam];
         var poleMesh = Primitives.Cylinder(0.13f, 3.2f, 10);
         for (var i = 0; i < 5; i++) Part("pole" + i, model, poleMesh, pole, new Vector3(-3.6f + i * 1.8f, 1.6f, 0));
@@ -124,7 +124,7 @@ public static class BarrierTemplates
     {
         var root = Root<Barrier1_2>(Barrier1(2), parent);
         var model = Model("model", root, new Vector3(7.6f, 2.6f, 1.6f), new Vector3(0, 1.3f, 0));
-        var sand = Body(new Color(0.96f, 0.78f, 0.52f), "sand", 0.12f);
+        var sand = Body(new Color(0.72f, 0.52f, 0.32f), "sand", 0.06f);
         var trim = Neon(Lagoon, "castle trim", 1.3f);
         Part("wall", model, Primitives.RoundedBox(new Vector3(6.2f, 1.7f, 1.4f), 0.1f), sand, new Vector3(0, 0.85f, 0));
         var merlon = Primitives.Box(0.7f, 0.55f, 1.4f);

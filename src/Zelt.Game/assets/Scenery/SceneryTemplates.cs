@@ -68,7 +68,7 @@ public static class SceneryTemplates
         model.AddComponent<MeshFilter>().Mesh = meshes[1];
         // Own materials per tile: each fades on its own clock.
         Color[] colors = [Cyan, Magenta, Gold, Violet];
-        var materials = colors.Select((c, i) => Glass(c, "scenery tile " + i, 0f, 0.9f)).ToList();
+        var materials = colors.Select((c, i) => Glass(c, "scenery tile " + i, 0f, 0.45f)).ToList();
         model.AddComponent<MeshRenderer>().SharedMaterial = materials[0];
         var tile = root.AddComponent<ScenesTempo>();
         tile.TempoMeshList = [.. meshes];
@@ -135,6 +135,8 @@ public static class SceneryTemplates
             (Primitives.TorusSection(0.45f, 0.05f, 0, 360, 32, 6), At(0, 0.8f, 0)),
             (Primitives.TorusSection(0.6f, 0.05f, 0, 360, 32, 6), At(0, 0f, 0)),
             (Primitives.TorusSection(0.45f, 0.05f, 0, 360, 32, 6), At(0, -0.8f, 0)));
-        return [halo, octahedron, cube, bipyramid, ring, crystal, pylon];
+        Mesh[] meshes = [halo, octahedron, cube, bipyramid, ring, crystal, pylon];
+        foreach (var m in meshes) Bake(m, Color.White, 0.35f);
+        return meshes;
     }
 }

@@ -12,6 +12,9 @@ public static class SkyPanoramas
     public const int Width = 1024;
     public const int Height = 512;
 
+    /// <summary>The haze over the beach scene's far sea: its panorama below the horizon fades into it, and so does its fog.</summary>
+    public static readonly Color BeachHaze = new(0.46f, 0.68f, 0.74f);
+
     private static readonly Lazy<Texture2D> _night = new(PaintNight, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture2D> _beach = new(PaintBeach, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -72,12 +75,12 @@ public static class SkyPanoramas
     // The striped sun straight ahead, low over the mountains.
     private static Color Sun(Color c, float u, float e)
     {
-        const float centreE = 0.11f, radius = 0.16f;
+        const float centreE = 0.085f, radius = 0.1f;
         var du = (u - 0.5f) * 2 * MathF.PI;
         var de = e - centreE;
         var d = MathF.Sqrt(du * du + de * de);
         // A wide soft halo first.
-        var halo = MathF.Exp(-d * d / 0.06f) * 0.45f;
+        var halo = MathF.Exp(-d * d / 0.03f) * 0.4f;
         c += new Color(0.9f, 0.15f, 0.55f) * halo;
         if (d > radius) return c;
         var k = (de + radius) / (2 * radius); // 0 at the bottom, 1 at the top
@@ -91,7 +94,7 @@ public static class SkyPanoramas
 
     private static Color Mountains(Color c, float u, float e)
     {
-        var ridge = 0.015f + 0.075f * MathF.Pow(SkyNoise.Fbm(u * 14, 0.5f, 14, 4, 21), 1.6f);
+        var ridge = 0.01f + 0.11f * MathF.Pow(SkyNoise.Fbm(u * 14, 0.5f, 14, 4, 21), 1.8f);
         if (e > ridge + 0.004f) return c;
         if (e > ridge)
         {
@@ -122,8 +125,8 @@ public static class SkyPanoramas
         var t = new Texture2D(Width, Height, "skyBox1 panorama") { Wrap = TextureWrap.Repeat };
         var top = new Color(0.05f, 0.30f, 0.70f);
         var mid = new Color(0.25f, 0.58f, 0.86f);
-        var horizon = new Color(0.98f, 0.72f, 0.62f);
-        var sea = new Color(0.02f, 0.40f, 0.50f);
+        var horizon = new Color(0.88f, 0.68f, 0.62f);
+        var sea = new Color(0.04f, 0.44f, 0.55f);
         var deep = new Color(0.01f, 0.14f, 0.26f);
         for (var y = 0; y < Height; y++)
         {
@@ -140,23 +143,24 @@ public static class SkyPanoramas
                     c = h < 0.25f ? Color.Lerp(horizon, mid, MathF.Pow(h / 0.25f, 0.7f)) : Color.Lerp(mid, top, MathF.Pow((h - 0.25f) / 0.75f, 0.8f));
                     var de = e - 0.2f;
                     var d = MathF.Sqrt(du * du + de * de);
-                    c += new Color(1f, 0.75f, 0.45f) * (MathF.Exp(-d * d / 0.12f) * 0.5f);
-                    if (d < 0.055f) c = Color.Lerp(c, new Color(1.3f, 1.2f, 0.95f), SkyNoise.Smooth(0.055f, 0.045f, d));
+                    c += new Color(0.5f, 0.36f, 0.2f) * (MathF.Exp(-d * d / 0.02f) * 0.5f);
+                    if (d < 0.05f) c = Color.Lerp(c, new Color(1.15f, 1.1f, 0.92f), SkyNoise.Smooth(0.05f, 0.04f, d));
                     // Cumulus: puffy where the noise is high, pink undersides, thinning to the zenith.
                     var n = SkyNoise.Fbm(u * 8, v * 10, 8, 5, 5);
-                    var cover = SkyNoise.Smooth(0.52f, 0.72f, n) * SkyNoise.Smooth(0.01f, 0.12f, h) * (1 - SkyNoise.Smooth(0.45f, 0.85f, h));
-                    var shade = SkyNoise.Smooth(0.52f, 0.85f, n);
-                    var cloud = Color.Lerp(new Color(0.98f, 0.70f, 0.74f), new Color(0.96f, 0.95f, 0.97f), shade);
-                    c = Color.Lerp(c, cloud, cover * 0.92f);
+                    var cover = SkyNoise.Smooth(0.5f, 0.7f, n) * SkyNoise.Smooth(0.02f, 0.14f, h) * (1 - SkyNoise.Smooth(0.35f, 0.7f, h));
+                    var shade = SkyNoise.Smooth(0.5f, 0.85f, n);
+                    var cloud = Color.Lerp(new Color(0.86f, 0.62f, 0.68f), new Color(0.84f, 0.84f, 0.88f), shade);
+                    c = Color.Lerp(c, cloud, cover * 0.85f);
                 }
                 else
                 {
                     c = Color.Lerp(sea, deep, MathF.Pow(-h, 0.45f));
+                    // Haze over the far sea, the colour the scene's fog fades the water plane to.
+                    c = Color.Lerp(c, BeachHaze, SkyNoise.Smooth(-0.35f, 0f, h));
                     // The sun's glitter path on the water.
                     var glitter = SkyNoise.Hash(x, y, 31) > 0.55f ? 1f : 0.25f;
                     var path = MathF.Exp(-du * du / (0.004f + -h * 0.05f)) * SkyNoise.Smooth(-0.5f, 0f, h);
-                    c += new Color(1f, 0.85f, 0.6f) * (path * glitter * 0.7f);
-                    c = Color.Lerp(c, horizon, SkyNoise.Smooth(-0.03f, 0f, h) * 0.6f);
+                    c += new Color(0.5f, 0.42f, 0.3f) * (path * glitter * 0.6f);
                 }
                 t.SetPixel(x, y, c with { A = 1 });
             }

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Zelt.Engine.Core;
+using Zelt.Engine.Physics;
+
+namespace Zelt.Game.game;
+
+/// <summary>
+/// A player bot for demos and tests. It sees only what a player sees coming: the tiles already spawned ahead, the
+/// jump pads and the barriers standing on the road. It touches to start, and steers with drags through the same
+/// path as a player's finger: toward the next tile's lane (or a jump pad's), holding its lane while a barrier stands
+/// between it and where it wants to go.
+/// </summary>
+[ExecutionOrder(-900)]
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>How far ahead the bot looks, in seconds of music.</summary>
+    public const float Horizon = 3f;
+
+    /// <summary>Lateral clearance kept from a barrier's edge.</summary>
+    public const float BarrierMargin = 1.4f;
+
+    /// <summary>Half width assumed for a barrier model whose collider size is unknown.</summary>
+    public const float DefaultBarrierHalfWidth = 1.5f;
+
+    public GameController? Controller;
+
+    private readonly List<(float Time, float X)> _tiles = new(64);
+    private readonly List<(float Time, float Low, float High)> _barriers = new(32);
+    private float _touchDelay = 0.3f;
+
+    /// <summary>The lateral offset the bot is steering toward now.</summary>
+    public float Goal { get; private set; }
+
+    protected override void Update()
+    {
+        if (Controller is not { } game) return;
+        if (!game.GameStartFlag)
+        {
+            // Touch as a player would: once the scene is ready, and again after a pause or revival.
+            if (!game.IsTouchAllowed) return;
+            _touchDelay -= Time.UnscaledDeltaTime;
+            if (_touchDelay > 0) return;
+            _touchDelay = 0.3f;
+            game.FirstTouch();
+            return;
+        }
+
+        var now = game.MusicCurrentTime;
+        Collect(game, now);
+        var cur = game.GetPlayerPosX();
+        var target = game.GetPlayerTargetPosX();
+        Goal = ChooseGoal(game, now, cur);
+        var delta = Goal - target;
+        if (MathF.Abs(delta) < 0.01f) return;
+        game.Steer(delta * game.SteeringDivisor);
+    }
+
+    private float ChooseGoal(GameController game, float now, float cur)
+    {
+        var desired = cur;
+        float desiredTime = now + Horizon;
+        if (_tiles.Count > 0)
+        {
+            (desiredTime, desired) = _tiles[0];
+        }
+        if (UpcomingPad(game, now) is { } pad && pad.Time <= desiredTime + 0.05f)
+        {
+            desired = pad.X;
+            desiredTime = pad.Time;
+        }
+
+        // A barrier that stands between here and there before we get there: stay clear of it first.
+        foreach (var (time, low, high) in _barriers)
+        {
+            if (time > desiredTime + 0.05f) break;
+            var lo = MathF.Min(cur, desired);
+            var hi = MathF.Max(cur, desired);
+            if (hi < low || lo > high) continue;
+            // Blocked: keep to whichever side of the barrier we are on, outside its span.
+            if (cur < low) return MathF.Min(cur, low - 0.01f);
+            if (cur > high) return MathF.Max(cur, high + 0.01f);
+            // Inside its span already: leave by the nearer edge (toward the goal on a tie).
+            return cur - low < high - cur ? low - 0.01f : high + 0.01f;
+        }
+        return Math.Clamp(desired, -7.5f, 7.5f);
+    }
+
+    private (float Time, float X)? UpcomingPad(GameController game, float now)
+    {
+        if (game.RoadCtr is not { RoadBuilder: { } builder } road) return null;
+        var jumps = road.PlayerJumpRoadPoint;
+        for (var i = 0; i < jumps.Count && i < builder.JumpRoadList.Count; i++)
+        {
+            var s = jumps[i].startTime;
+            if (s < now - 0.02f) continue;
+            if (s > now + 1.2f) break;
+            return (s, builder.JumpRoadList[i].TempoX);
+        }
+        return null;
+    }
+
+    /// <summary>Unresolved spawned tiles ahead, and the lateral spans of the barrier models ahead, both by time.</summary>
+    private void Collect(GameController game, float now)
+    {
+        _tiles.Clear();
+        _barriers.Clear();
+        if (game.TempoCtr is not { } tempo) return;
+        var points = game.TempoPointList;
+        foreach (var (number, obj) in tempo.SpawnedTempos())
+        {
+            if (obj.GetComponent<TempoBase>() is not { HasGet: false, IsMiss: false } tile) continue;
+            var p = tile.MusicPoint;
+            var start = p.startTime + 0.1f;
+            var end = p.longPress ? p.endTime : start;
+            if (end < now - 0.05f || start > now + Horizon) continue;
+            var x = tile switch
+            {
+                TempoFlash flash => MathF.Abs(flash.Flash1X - game.GetPlayerPosX()) <= MathF.Abs(flash.Flash2X - game.GetPlayerPosX()) ? flash.Flash1X : flash.Flash2X,
+                _ => tile.LocalPosX,
+            };
+            // A trail being ridden is where we are until its end.
+            _tiles.Add((MathF.Max(start, now), x));
+        }
+        _tiles.Sort((a, b) => a.Time.CompareTo(b.Time));
+
+        if (game.BarrierCtr?.SceneBarrierBase is not { } set || game.RoadCtr is not { } road) return;
+        foreach (var collider in set.GetComponentsInChildren<Collider>())
+        {
+            if (!collider.IsLive || !collider.CompareTag(Zelt.Game.game.Tag.BarrierModel)) continue;
+            var barrier = collider.GetComponentInParent<runner.BarrierBase>();
+            if (barrier is null || barrier.IsCrash) continue;
+            var number = barrier.TempoNumber;
+            if (number < 0 || number >= points.Count) continue;
+            var t = points[number].startTime + 0.1f;
+            if (t < now - 0.1f || t > now + Horizon) continue;
+            var sample = road.GetSamplePoint(Math.Clamp(t / road.MusicTime, 0f, 1f));
+            var right = Vector3.Transform(Vector3.UnitX, sample.Rotation);
+            var x = Vector3.Dot(collider.Transform.Position - sample.Position, right);
+            var half = collider is BoxCollider box ? box.Size.X * MathF.Abs(collider.Transform.LossyScale.X) / 2f : DefaultBarrierHalfWidth;
+            _barriers.Add((t, x - half - BarrierMargin, x + half + BarrierMargin));
+        }
+        _barriers.Sort((a, b) => a.Time.CompareTo(b.Time));
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Corvane;
+using Zelt.Engine.Assets;
+using Zelt.Engine.Core;
+using Zelt.Game.content;
+using Zelt.Game.runner;
+
+namespace Zelt.Game.game;
+
+// The seam to the runner, its animation director, the camera rig and the floating score labels.
+public sealed partial class GameController
+{
+    public CameraCtr? CameraCtr;
+
+    /// <summary>The runner's component on <see cref="PlayerTransform"/>.</summary>
+    public Player? PlayerPlayer;
+
+    private PlayerAimCtr? _playerAimCtr;
+    private Template? _gameScoreFab;
+    private MonoPool? _gameScorePool;
+
+    private void DefineRunnerSide()
+    {
+        CameraCtr = Game3D?.Transform.Find("Camera_3D")?.SceneObject.GetComponent<CameraCtr>();
+    }
+
+    /// <summary>The pool of floating score labels of the scenery ("GameScoreText" + scene number).</summary>
+    private void CreatePool()
+    {
+        var name = "GameScoreText" + DataManager.Instance.UserData.SceneNum;
+        var fab = FindTemplate(PrefabGroup.GameFab, name);
+        if (ReferenceEquals(fab, _gameScoreFab) && _gameScorePool is { IsDisposed: false }) return;
+        _gameScorePool?.Dispose(true);
+        _gameScoreFab = fab;
+        _gameScorePool = fab is null ? null : MonoPool.BuildPool(fab, false, "MonoPool");
+    }
+
+    private Transform? TakeScoreText()
+    {
+        if (_gameScorePool is not { IsDisposed: false } pool) return null;
+        return pool.GetObjectFromPool().OwnerTransform;
+    }
+
+    private void InitCamera()
+    {
+        if (CameraCtr is not { } camera) return;
+        camera.GameController = this;
+        camera.Init();
+    }
+
+    private void OnShowScore(int score)
+    {
+        if (PlayerPlayer is { } player && TakeScoreText() is { } label) player.ShowScore(score, label);
+        _gameUiCtr?.RefreshScore(Score);
+        if (score >= 50) _gameUiCtr?.ShowPerfect();
+    }
+
+    private void OnComboChanged(int combo) => _gameUiCtr?.SetCombo(combo);
+
+    private void OnPlayerPause() => PlayerPlayer?.GamePause();
+
+    private void OnPlayerStartGame() => PlayerPlayer?.StartGame();
+
+    private void OnPlayerTouchMove(float delta) => PlayerPlayer?.TouchMove(delta);
+
+    private void OnPlayerRevival(float posX)
+    {
+        PlayerPlayer?.GameRevival(posX);
+        CameraCtr?.GameRevival();
+    }
+
+    /// <summary>A new runner of the player's role under "Game_3D" at the origin, with its animation director.</summary>
+    private void PlayerInit()
+    {
+        if (PlayerTransform is { } old && !old.IsDestroyed)
+        {
+            old.SetActive(false);
+            Destroy(old);
+        }
+        PlayerTransform = null;
+        PlayerPlayer = null;
+        _playerAimCtr = null;
+        if (!RoleManager.Instance.IsInitialized) return;
+        var fab = RoleManager.Instance.GetPlayerById(DataManager.Instance.UserData.RoleNum);
+        var runner = fab.Instantiate(Game3D?.Transform);
+        runner.Transform.Position = Vector3.Zero;
+        runner.Transform.Rotation = Quaternion.Identity;
+        PlayerTransform = runner;
+        PlayerPlayer = runner.GetComponent<Player>();
+        PlayerPlayer?.Init();
+        _playerAimCtr = runner.GetComponent<PlayerAimCtr>();
+        if (_playerAimCtr is { } aim)
+        {
+            aim.GameController = this;
+            aim.ActionPointList = _actionPointList;
+            aim.Init();
+        }
+    }
+
+    private bool IsPlayerJumping() => PlayerPlayer is { IsJumping: true };
+
+    /// <summary>The runner's lateral offset from the road's centre line.</summary>
+    public float GetPlayerPosX() => PlayerPlayer?.PlayerX?.LocalPosition.X ?? 0f;
+
+    /// <summary>Where the runner is steering to: its lateral target.</summary>
+    public float GetPlayerTargetPosX() => PlayerPlayer?.TargetPosX ?? 0f;
+
+    /// <summary>The runner's world position.</summary>
+    public Vector3 GetPlayerPosition() => PlayerTransform?.Transform.Position ?? default;
+
+    /// <summary>A flash tile moves the runner across at once.</summary>
+    public void SetPlayerFlashPosX(float posX) => PlayerPlayer?.SetPlayerFlashPosX(posX);
+
+    /// <summary>A hold gives the runner's animation its duration.</summary>
+    public void SetPlayerActionTime(float time) => PlayerPlayer?.SetActionTime(time);
+}

@@ -1,0 +1,77 @@
+using Zelt.Engine.Core;
+using Zelt.Engine.Input;
+using Zelt.Engine.Platform.Headless;
+
+namespace Zelt.Engine.Tests.Core;
+
+public sealed class BackButtonTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private void PressEscape()
+    {
+        _host.Engine.Input.SetKey(Key.Escape, true);
+        _host.Frame();
+        _host.Engine.Input.SetKey(Key.Escape, false);
+        _host.Frame();
+    }
+
+    [Fact]
+    public void Esc_at_the_top_level_quits()
+    {
+        _host.Frames(2);
+        Assert.False(_host.Engine.QuitRequested);
+        PressEscape();
+        Assert.True(_host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void The_newest_claim_takes_esc_first_and_a_declined_press_goes_down_the_stack()
+    {
+        var calls = new List<string>();
+        using var run = _host.Engine.Back.Take(() =>
+        {
+            calls.Add("pause");
+            return true;
+        });
+        var panelOpen = true;
+        var panel = _host.Engine.Back.Take(() =>
+        {
+            calls.Add("panel");
+            if (!panelOpen) return false;
+            panelOpen = false;
+            return true;
+        });
+
+        PressEscape();
+        Assert.Equal(["panel"], calls);
+        PressEscape();
+        Assert.Equal(["panel", "panel", "pause"], calls);
+        Assert.False(_host.Engine.QuitRequested);
+
+        panel.Dispose();
+        run.Dispose();
+        PressEscape();
+        Assert.Equal(3, calls.Count);
+        Assert.True(_host.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void A_held_key_presses_once_and_a_claim_that_throws_is_logged_and_passed_over()
+    {
+        var presses = 0;
+        using var claim = _host.Engine.Back.Take(() =>
+        {
+            presses++;
+            return true;
+        });
+        using var broken = _host.Engine.Back.Take(() => throw new InvalidOperationException("panel gone"));
+        _host.Engine.Input.SetKey(Key.Escape, true);
+        _host.Frames(5);
+        Assert.Equal(1, presses);
+        Assert.False(_host.Engine.QuitRequested);
+        Assert.Contains(_host.Log, e => e.Level == LogLevel.Error && e.Message.Contains("panel gone"));
+    }
+}
