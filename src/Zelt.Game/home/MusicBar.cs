@@ -20,6 +20,7 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
 {
     public const string SettlementPage = "结算页";
     public const string SettlementPanelName = "SettlementPanel";
+    public const string HomePanelName = "HomePanel";
     public static readonly Color BackgroundColor = new(0x70 / 255f, 0x68 / 255f, 0xDD / 255f);
 
     public List<Image> StarImageList = [];
@@ -269,14 +270,14 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
 
     private void Unlock()
     {
-        if (_musicItem is not { } song || song.musicData.isUnlock) return;
+        if (_musicItem is not { } song || song.musicData.isUnlock || PaymentGuard.IsPending("song:" + song.musicId)) return;
         ReportManager.Instance.ResourceUseSong();
         var id = song.musicId;
-        DiamondManager.Instance.ReduceDiamond(song.unlockCost, () =>
+        PaymentGuard.TryPay("song:" + id, song.unlockCost, () =>
         {
             MusicManager.Instance.UnlockMusic(id);
-            if (IsDestroyed || _musicId != id) return;
             song.musicData.isUnlock = true;
+            if (IsDestroyed || _musicId != id) return;
             RefreshButtons();
         }, _coinUnlockBtn?.Transform);
     }
