@@ -54,6 +54,9 @@ internal sealed class HomeFixture : IDisposable
     private void Launch()
     {
         GameAssets.RegisterAll();
+        // Downloads of an earlier test's engine may still be in flight in the shared caches.
+        DownloadManager.Instance.ClearAudioClips();
+        DownloadManager.Instance.ClearCoverTexture();
         DataManager.Instance.Init();
         DataManager.Instance.EnsureUserId();
         PanelManager.Instance.Initialize(PanelCanvasFactory.Create().Transform);
@@ -61,7 +64,7 @@ internal sealed class HomeFixture : IDisposable
         _ = GlobalManager.Instance;
         var progress = 0f;
         LoadAssets.Instance().LoadHomePanelRes(p => progress = p);
-        Host.RunUntil(() => progress >= 1f, 60);
+        WaitFor(() => progress >= 1f, 60);
         Host.Seconds(0.6);
         HomeScene.Register(Host.Engine);
         SceneManager.LoadScene(HomeScene.ScenePath);
@@ -104,6 +107,18 @@ internal sealed class HomeFixture : IDisposable
 
     /// <summary>Waits for the diamonds to fly and the payment's callback (1 s) to run.</summary>
     public void SettlePayment() => Host.Seconds(1.6);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, giving file loads real time to finish.</summary>
+    public void WaitFor(Func<bool> condition, double realSeconds = 20)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The condition did not come true.");
+            Host.Frame();
+            if (Host.Engine.SynchronizationContext.PendingCount == 0) Thread.Sleep(1);
+        }
+    }
 
     public int Diamonds => DiamondManager.Instance.DiamondNum;
 
@@ -162,6 +177,14 @@ internal sealed class HomeFixture : IDisposable
 
     public void Dispose()
     {
+        // Cache files still being written belong to this data folder; let them land before it goes.
+        try
+        {
+            Host.Await(DownloadManager.Instance.WhenWritesDone());
+        }
+        catch (TimeoutException)
+        {
+        }
         Game.Dispose();
         if (_catalogue is null) return;
         try

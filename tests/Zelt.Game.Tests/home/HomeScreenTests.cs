@@ -16,12 +16,12 @@ public sealed class HomeScreenTests
         Assert.Equal([PanelName.HomeBackground, PanelName.HomeBottom, PanelName.HomePanel], shown.Where(n => n.StartsWith("Home", StringComparison.Ordinal)).ToArray());
         Assert.Equal(1, f.Bottom.Selected);
         var home = f.Ui.HomePanel!;
-        f.Host.RunUntil(() => home.CurrentMusicId.Length > 0, 10);
+        f.WaitFor(() => home.CurrentMusicId.Length > 0);
         Assert.True(MusicManager.Instance.GetMusicItemById(home.CurrentMusicId).musicData.isUnlock);
         Assert.Equal(MusicManager.Instance.GetMusicItemById(home.CurrentMusicId).musicName, home.SongNameText!.Text);
         Assert.True(GlobalManager.Instance.MusicIsPlaying);
         Assert.Equal(home.CurrentMusicId, GlobalManager.Instance.PlayingMusicId);
-        f.Host.RunUntil(() => home.CoverSpinning, 10);
+        f.WaitFor(() => home.CoverSpinning);
         Assert.NotNull(home.Cover!.Sprite);
         Assert.Empty(f.Host.Errors);
         // Both stage textures are on show behind the home screen, filmed by the two cameras.
