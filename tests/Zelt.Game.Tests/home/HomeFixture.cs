@@ -120,6 +120,17 @@ internal sealed class HomeFixture : IDisposable
         }
     }
 
+    /// <summary>Closes the interstitial card (shown on closing the add-diamond panel) as a player would, once it may be closed.</summary>
+    public void CloseInterstitial()
+    {
+        Host.Frames(2);
+        var card = SceneObject.Find(Zelt.Game.sdk.desktop.InterstitialCard.ObjectName)?.GetComponent<Zelt.Game.sdk.desktop.InterstitialCard>();
+        if (card is null) return;
+        Host.Seconds(Zelt.Game.sdk.desktop.InterstitialCard.CloseDelay + 0.2);
+        Click(card.CloseButton);
+        Host.Frames(2);
+    }
+
     public int Diamonds => DiamondManager.Instance.DiamondNum;
 
     public MusicPanel OpenMusicList()
