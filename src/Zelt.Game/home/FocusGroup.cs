@@ -107,7 +107,11 @@ public sealed class FocusGroup : Behaviour
                 Key.Left => new Vector2(-1, 0),
                 _ => new Vector2(1, 0),
             };
-            state.Focused = Nearest(current, buttons, dir) ?? current;
+            // Inside a list, up and down walk the list (scrolling it) until its end before leaving it.
+            var list = current.SceneObject.GetComponentInParent<ScrollRect>();
+            var inList = list is null || dir.Y == 0 ? null
+                : Nearest(current, buttons.Where(b => b.SceneObject.GetComponentInParent<ScrollRect>() == list).ToList(), dir);
+            state.Focused = inList ?? Nearest(current, buttons, dir) ?? current;
         }
         if (state.Focused is { } now) ScrollIntoView(now);
     }

@@ -104,7 +104,10 @@ public sealed class HomeUIManager : MonoSingleton<HomeUIManager>
         switch (panelName)
         {
             case PanelName.HomePanel:
-                if (!HomePanel) (HomePanel = Show<HomePanel>(panelName))?.Init();
+                // Shown through the panel manager each time (it reuses the live screen), so the screens shown are on record.
+                var existing = HomePanel;
+                HomePanel = Show<HomePanel>(panelName);
+                if (HomePanel != existing || existing is null) HomePanel?.Init();
                 SetPlayerCamera(true);
                 break;
             case PanelName.MusicPanel:
