@@ -39,6 +39,7 @@ public sealed class HomeUIManager : MonoSingleton<HomeUIManager>
     private HomePlayer? _homePlayer;
     private SceneObject? _sceneLight;
     private Tween? _cameraTween;
+    private Tween? _cameraTilt;
     private string _currentPanel = "";
 
     public HomePlayer? HomePlayer => _homePlayer;
@@ -53,6 +54,7 @@ public sealed class HomeUIManager : MonoSingleton<HomeUIManager>
     protected override void OnDestroy()
     {
         _cameraTween?.Kill();
+        _cameraTilt?.Kill();
         if (HasInstance && Instance == this) SetInstanceNull();
     }
 
@@ -156,11 +158,16 @@ public sealed class HomeUIManager : MonoSingleton<HomeUIManager>
     }
 
     /// <summary>Glides the stage cameras to <paramref name="targetPos"/> (local) in <paramref name="time"/> seconds.</summary>
-    public void Set3DCameraLocalPos(Vector3 targetPos, float time)
+    public void Set3DCameraLocalPos(Vector3 targetPos, float time) => Set3DCameraLocalPos(targetPos, time, 0f);
+
+    /// <summary>As <see cref="Set3DCameraLocalPos(Vector3, float)"/>, also tilting the cameras up by <paramref name="liftDegrees"/> (the closer skin view).</summary>
+    public void Set3DCameraLocalPos(Vector3 targetPos, float time, float liftDegrees)
     {
         if (_cameras is null) return;
         _cameraTween?.Kill();
+        _cameraTilt?.Kill();
         _cameraTween = _cameras.DOLocalMove(targetPos, time).SetEase(Ease.OutCirc).SetLink(_cameras.SceneObject);
+        _cameraTilt = _cameras.DOLocalRotate(new Vector3(-liftDegrees, 0, 0), time).SetEase(Ease.OutCirc).SetLink(_cameras.SceneObject);
     }
 
     /// <summary>Shows role <paramref name="roleNum"/>'s model, dressed in skin <paramref name="skinNum"/> unless it is negative.</summary>

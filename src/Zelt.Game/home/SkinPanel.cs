@@ -15,6 +15,9 @@ namespace Zelt.Game.home;
 /// </summary>
 public sealed class SkinPanel : PanelBase, IHandleEvent
 {
+    /// <summary>Degrees the stage cameras tilt up on this screen, so the nearer character stands clear of the title.</summary>
+    public const float SkinCameraLift = 10f;
+
     /// <summary>One button per skin slot, each with a child "lock".</summary>
     public List<Button> SkinBtnArr = [];
 
@@ -68,7 +71,7 @@ public sealed class SkinPanel : PanelBase, IHandleEvent
         if (HomeUIManager.HasInstance)
         {
             HomeUIManager.Instance.SetSkin(_currentRoleNum, -1);
-            HomeUIManager.Instance.Set3DCameraLocalPos(HomeUIManager.SkinCameraPos, 0.5f);
+            HomeUIManager.Instance.Set3DCameraLocalPos(HomeUIManager.SkinCameraPos, 0.5f, SkinCameraLift);
         }
         Bind(_preBtn, () => SetPlayer(-1));
         Bind(_nextBtn, () => SetPlayer(1));

@@ -41,13 +41,14 @@ public static class HomeStage
         var playerCamera = new SceneObject("PlayerCamera", cameras.Transform).AddComponent<Camera>();
         foreach (var (camera, layer, depth) in new[] { (groundCamera, HomeUIManager.GroundLayer, 0f), (playerCamera, HomeUIManager.PlayerLayer, 1f) })
         {
-            camera.FieldOfView = 42f;
+            camera.FieldOfView = 50f;
             camera.NearClipPlane = 0.3f;
             camera.FarClipPlane = 400f;
             camera.CullingMask = 1 << layer;
             camera.Depth = depth;
             camera.ClearFlags = CameraClearFlags.SolidColor;
-            camera.Transform.LocalRotation = MathX.Euler(13f, 0, 0);
+            // Looking down past the character, so it stands in the upper half above the song card.
+            camera.Transform.LocalRotation = MathX.Euler(22f, 0, 0);
         }
         groundCamera.BackgroundColor = new Color(0.03f, 0.02f, 0.08f, 1f);
         playerCamera.BackgroundColor = new Color(0, 0, 0, 0);
@@ -92,7 +93,7 @@ public static class HomeStage
             var across = Solid("gridX" + i, root, Primitives.Box(140, 0.02f, 0.06f), line);
             across.Transform.LocalPosition = new Vector3(0, -0.34f, 8 + i * 6 + 36);
             var along = Solid("gridZ" + i, root, Primitives.Box(0.06f, 0.02f, 90), line);
-            along.Transform.LocalPosition = new Vector3(1.4f + i * 7, -0.34f, 40);
+            along.Transform.LocalPosition = new Vector3(1.4f + (i + 0.5f) * 7, -0.34f, 40);
         }
                 var seed = 11u;
         Color[] neon = [SceneryMaterials.Cyan, SceneryMaterials.Magenta, SceneryMaterials.Gold, SceneryMaterials.Violet];

@@ -186,7 +186,7 @@ public sealed class HomeTemplates : IAssetRegistration
 
     private static void BuildSettings(RectTransform root)
     {
-        var btn = UiKit.Rect("settingBtn", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-95, -235), new Vector2(110, 110));
+        var btn = UiKit.Rect("settingBtn", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-95, -262), new Vector2(110, 110));
         UiKit.Panel(btn, new Color(0.1f, 0.08f, 0.26f, 0.92f));
         btn.SceneObject.AddComponent<Button>();
         ScreenKit.Icon("icon", btn, Vector2.Zero, 74, HomeSprites.Globe, UiKit.Cyan);
