@@ -100,7 +100,7 @@ public static class DemoCommand
             var options = new HomeDemo.Options(result.GetValue(contentUrl), tab, result.GetValue(autoplay));
             using var gameReport = new Reports.GameReport();
             var reportPath = result.GetValue(report);
-            var code = GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt · home",
+            var code = GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt home",
                 host =>
                 {
                     host.AfterFrame += () => gameReport.Frames++;
