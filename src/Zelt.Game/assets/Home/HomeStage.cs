@@ -100,8 +100,8 @@ public static class HomeStage
         for (var i = 0; i < 16; i++)
         {
             var side = i % 2 == 0 ? -1 : 1;
-            var x = 1.4f + side * (9 + Noise(ref seed) * 22);
-            var z = 16 + Noise(ref seed) * 40;
+            var x = 1.4f + side * (6 + Noise(ref seed) * 14);
+            var z = 24 + Noise(ref seed) * 40;
             var h = 6 + Noise(ref seed) * 22;
             var w = 3 + Noise(ref seed) * 4;
             var tower = Solid("tower" + i, root, Primitives.Box(w, h, w), SceneryMaterials.Body(new Color(0.08f, 0.06f, 0.18f), "home tower", 0.06f));
@@ -116,19 +116,20 @@ public static class HomeStage
         light.Transform.Rotation = MathX.Euler(25, 20, 0);
         light.Color = new Color(1f, 0.78f, 0.55f);
         light.Intensity = 1.1f;
-        var sand = Solid("sand", root, Primitives.Plane(140, 40, 1, "home sand"), SceneryMaterials.Body(new Color(0.85f, 0.68f, 0.5f), "home sand", 0.06f));
-        sand.Transform.LocalPosition = new Vector3(0, -0.36f, 8);
+        var sand = Solid("sand", root, Primitives.Plane(140, 30, 1, "home sand"), SceneryMaterials.Body(new Color(0.6f, 0.44f, 0.36f), "home sand", 0.05f));
+        sand.Transform.LocalPosition = new Vector3(0, -0.36f, 0);
         var sea = new Material(ShaderKind.ScrollingTexture, "home sea") { MainTexture = SceneryTextures.Water, Color = SceneryMaterials.Lagoon };
         sea.SetColor(MaterialProperty.EmissionColor, (SceneryMaterials.Lagoon * 0.25f) with { A = 1 });
         var water = Solid("sea", root, Primitives.Plane(180, 120, 1, "home sea"), sea);
-        water.Transform.LocalPosition = new Vector3(0, -0.5f, 86);
-        var sun = Solid("sun", root, Primitives.Sphere(7, 32, 20, "home sun"), SceneryMaterials.Neon(SceneryMaterials.Sun, "home sun", 1.5f));
-        sun.Transform.LocalPosition = new Vector3(-10, 9, 66);
+        water.Transform.LocalPosition = new Vector3(0, -0.5f, 75);
+        // The sun going down into the sea, straight behind the stage.
+        var sun = Solid("sun", root, Primitives.Sphere(9, 32, 20, "home sun"), SceneryMaterials.Neon(SceneryMaterials.Sun, "home sun", 1.5f));
+        sun.Transform.LocalPosition = new Vector3(3, 2, 110);
         for (var i = 0; i < 6; i++)
         {
             var side = i % 2 == 0 ? -1 : 1;
-            var x = 1.4f + side * (7 + i * 3.2f);
-            var z = 6 + i * 5f;
+            var x = 1.4f + side * (4.2f + i * 1.4f);
+            var z = 10 + i * 5f;
             var trunk = Solid("palm" + i, root, Primitives.Cylinder(0.22f, 7, 10, "home palm"), SceneryMaterials.Body(new Color(0.42f, 0.28f, 0.16f), "home trunk", 0.05f));
             trunk.Transform.LocalPosition = new Vector3(x, 3.1f, z);
             trunk.Transform.LocalRotation = MathX.Euler(0, 0, side * -8f);

@@ -126,9 +126,10 @@ public sealed class HomeTemplates : IAssetRegistration
         var disc = cdBg.SceneObject.AddComponent<Image>();
         disc.Sprite = HomeSprites.Disc;
         disc.RaycastTarget = false;
-        var mask = UiKit.Centered("Mask", cdBg, Vector2.Zero, new Vector2(150, 150));
+        // The mask holds the spinning cover whole: its side is the cover's diagonal.
+        var mask = UiKit.Centered("Mask", cdBg, Vector2.Zero, new Vector2(172, 172));
         mask.SceneObject.AddComponent<RectMask>();
-        var cd = UiKit.Centered("cdImg", mask, Vector2.Zero, new Vector2(150, 150));
+        var cd = UiKit.Centered("cdImg", mask, Vector2.Zero, new Vector2(120, 120));
         var cdImage = cd.SceneObject.AddComponent<Image>();
         cdImage.RaycastTarget = false;
         var name = UiKit.Rect("songNameText", inform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-210, 40), new Vector2(440, 80), new Vector2(0, 0.5f));
