@@ -2,17 +2,13 @@ using Zelt.Cli;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Platform;
 using Zelt.Engine.Storage;
-using Zelt.Game.sdk.desktop;
 
 namespace Zelt;
 
 /// <summary>Opens the game in a desktop window.</summary>
 public static class GameWindow
 {
-    public static int Run(GameOptions options)
-    {
-        return RunHost(options, "zelt", host => TitleScene.Build(host));
-    }
+    public static int Run(GameOptions options) => Content.LaunchGame.Run(options);
 
     /// <summary>Opens a window with the shared options, lets <paramref name="build"/> fill it, runs the loop.</summary>
     public static int RunHost(GameOptions options, string title, Action<DesktopHost> build, bool audio = true)
@@ -31,10 +27,11 @@ public static class GameWindow
         {
             // --data-dir, then ZELT_DATA_DIR, then the XDG data folder: where the record and preferences live.
             host.Engine.SetService(DataFolder.Resolve(options.DataDir));
-            host.Engine.SetService(new DesktopSdkOptions { Ads = options.Ads, AnalyticsUrl = options.AnalyticsUrl });
+            host.Engine.SetService(Reports.SdkReportSections.Options(options));
             try
             {
                 build(host);
+                Zelt.Game.sdk.desktop.AdPreview.Schedule(host.Engine, options.AdPreview);
             }
             catch (Exception e)
             {

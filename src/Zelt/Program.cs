@@ -15,5 +15,7 @@ public static class Program
         yield return Commands.ChartCommand.Create();
         yield return Commands.DemoCommand.Create();
         yield return Commands.PlayCommand.Create();
+        yield return Commands.ServeCommand.Create();
+        yield return Commands.SaveStressCommand.Create();
     }
 }

@@ -11,6 +11,11 @@ namespace Zelt.Engine.Raylib.Audio;
 /// begins taking its audio a little later (about half a second through PulseAudio); the voice stays
 /// <see cref="AudioVoiceState.Starting"/> until the played position has moved, because the run's clock starts then.
 /// <see cref="Position"/> follows the device's played position, smoothed between the device's steps.
+/// <para>
+/// Positions are on the timeline of the original recording: raylib's decoder keeps the LAME encoder's delay, the
+/// decoder's own 529 samples and the tag frame (decoded as silence), so what its LAME/Xing header records is taken
+/// off every position read and added to every position set (<see cref="DecoderLeadSeconds"/>).
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibMusicVoice : RaylibVoice
 {
@@ -23,15 +28,28 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
     private double _start;
     private double _devicePosition;
     private double _clock;
+    private readonly double _lead;
 
-    internal RaylibMusicVoice(RaylibAudioDevice device, AudioClip clip) : base(device, clip) { }
+    internal RaylibMusicVoice(RaylibAudioDevice device, AudioClip clip) : base(device, clip)
+    {
+        _lead = DecoderLeadSeconds(clip.EncodedData.Span);
+    }
+
+    /// <summary>Seconds raylib's MP3 decoder plays before the first sample of the recording in <paramref name="mp3"/>.</summary>
+    public static double DecoderLeadSeconds(ReadOnlySpan<byte> mp3) => Mp3GaplessInfo.Read(mp3).PlainDecoderLeadSeconds;
+
+    /// <summary>What this voice takes off the decoder's positions.</summary>
+    public double LeadSeconds => _lead;
 
     public override double Position => State switch
     {
         AudioVoiceState.Stopped => 0,
         AudioVoiceState.Starting => _start,
-        _ => _clock,
+        _ => Math.Max(0, _clock - _lead),
     };
+
+    /// <summary>Decoder time of a position on the recording's timeline (the start of the stream stays the start).</summary>
+    private double ToDecoder(double position) => position > 0 ? position + _lead : 0;
 
     /// <summary>The device's own played position at the last update (unsmoothed).</summary>
     public double DevicePosition => _devicePosition;
@@ -43,10 +61,11 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
         EnsureLoaded();
         RL.StopMusicStream(_music);
         _start = Clamp(position);
+        var from = ToDecoder(_start);
         RL.PlayMusicStream(_music);
-        if (_start > 0) RL.SeekMusicStream(_music, (float)_start);
+        if (from > 0) RL.SeekMusicStream(_music, (float)from);
         _devicePosition = RL.GetMusicTimePlayed(_music);
-        _clock = _start;
+        _clock = from;
         State = AudioVoiceState.Starting;
     }
 
@@ -54,10 +73,10 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
     {
         if (State == AudioVoiceState.Stopped || !_loaded) return;
         var p = Clamp(position);
-        RL.SeekMusicStream(_music, (float)p);
+        RL.SeekMusicStream(_music, (float)ToDecoder(p));
         _devicePosition = RL.GetMusicTimePlayed(_music);
         if (State == AudioVoiceState.Starting || (State == AudioVoiceState.Paused && _resumeStarting)) _start = p;
-        _clock = p;
+        _clock = ToDecoder(p);
     }
 
     private bool _resumeStarting;

@@ -171,8 +171,16 @@ public sealed class UiPainter(GameEngine engine) : IOverlayPass
     {
         var layout = label.GetLayout(fonts);
         if (layout.Lines.Count == 0) return;
-        var box = label.RectTransform.GetCanvasRect();
-        var scale = root.ScaleFactor;
+        // The text follows its rect's scale (pulses and pops), about the rect's pivot; at scale 0 it is not drawn.
+        var rt = label.RectTransform;
+        var local = rt.Rect;
+        var scaled = rt.GetCanvasRect();
+        var k = local.Height > 0 ? scaled.Height / local.Height : local.Width > 0 ? scaled.Width / local.Width : 1f;
+        if (!(k > 1e-4f)) return;
+        var pivot = Vector3.Transform(Vector3.Zero, rt.LocalToWorldMatrix);
+        var anchor = new Vector2(pivot.X, pivot.Y);
+        var box = new Rect(anchor.X + local.X, anchor.Y + local.Y, local.Width, local.Height);
+        var scale = root.ScaleFactor * k;
         var material = label.Material;
         EngineColor? underlay = material is not null && material.HasColor(MaterialProperty.UnderlayColor)
             ? material.GetColor(MaterialProperty.UnderlayColor)
@@ -185,7 +193,8 @@ public sealed class UiPainter(GameEngine engine) : IOverlayPass
             {
                 var atlas = fonts.For(span.Style);
                 var c = span.Resolve(color);
-                var pen = root.CanvasToScreen(new Vector2(origin.X + span.X, origin.Y - FontLibrary.GlyphTop(span.Size)));
+                var at = new Vector2(origin.X + span.X, origin.Y - FontLibrary.GlyphTop(span.Size));
+                var pen = root.CanvasToScreen(anchor + (at - anchor) * k);
                 var size = span.Size * scale;
                 if (underlay is { } u)
                     Run(atlas, span.Text, pen + new Vector2(0.06f, 0.06f) * size, size, SceneRenderer.ToRaylib(u with { A = u.A * c.A }));

@@ -87,6 +87,12 @@ public sealed class WebRequests : IDisposable
     /// </summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(2);
 
+    /// <summary>
+    /// The longest a request may go without receiving anything (waiting for the answer, or between two pieces of its
+    /// body) before it fails as a network error: a stalled server fails fast, a slow but steady download does not.
+    /// </summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>Fetches <paramref name="url"/>: bytes and text, status and how it ended.</summary>
     public Task<WebResponse> GetAsync(string url, CancellationToken cancellationToken = default) =>
         Deliver(ct => FetchAsync(url, ct), static r => r, cancellationToken);
@@ -137,12 +143,15 @@ public sealed class WebRequests : IDisposable
             return Failed(uri.ToString(), WebRequestResult.InvalidUrl, 0, $"the scheme '{uri.Scheme}' is not supported");
 
         using var timeout = new CancellationTokenSource(Timeout);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timeout.Token);
+        var idleLimit = IdleTimeout;
+        using var idle = new CancellationTokenSource(idleLimit);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, timeout.Token, idle.Token);
         var address = uri.ToString();
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            idle.CancelAfter(idleLimit);
             var status = (int)response.StatusCode;
             var contentType = response.Content.Headers.ContentType?.ToString();
             if (response.Content.Headers.ContentLength is { } declared && declared > MaxBodyBytes)
@@ -151,7 +160,8 @@ public sealed class WebRequests : IDisposable
             byte[]? bytes;
             try
             {
-                bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token).ConfigureAwait(false);
+                bytes = await ReadLimitedAsync(body, response.Content.Headers.ContentLength, linked.Token, () => idle.CancelAfter(idleLimit))
+                    .ConfigureAwait(false);
             }
             catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
             {
@@ -168,6 +178,10 @@ public sealed class WebRequests : IDisposable
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
             throw;
+        }
+        catch (OperationCanceledException) when (idle.IsCancellationRequested && !timeout.IsCancellationRequested)
+        {
+            return Failed(address, WebRequestResult.NetworkError, 0, $"nothing received for {idleLimit.TotalSeconds:0.###} s");
         }
         catch (OperationCanceledException)
         {
@@ -205,7 +219,7 @@ public sealed class WebRequests : IDisposable
     }
 
     /// <summary>The whole stream, or null as soon as it passes the limit.</summary>
-    private async Task<byte[]?> ReadLimitedAsync(Stream stream, long? expected, CancellationToken cancellationToken)
+    private async Task<byte[]?> ReadLimitedAsync(Stream stream, long? expected, CancellationToken cancellationToken, Action? received = null)
     {
         var limit = MaxBodyBytes;
         using var buffer = new MemoryStream(expected is { } e && e >= 0 && e <= limit ? (int)e : 0);
@@ -214,6 +228,7 @@ public sealed class WebRequests : IDisposable
         {
             var n = await stream.ReadAsync(chunk, cancellationToken).ConfigureAwait(false);
             if (n == 0) break;
+            received?.Invoke();
             if (buffer.Length + n > limit) return null;
             buffer.Write(chunk, 0, n);
         }

@@ -1,5 +1,4 @@
 using Corvane;
-using Corvane.TableTool;
 using Corvane.UI;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
@@ -10,39 +9,50 @@ using Zelt.Game.sdk;
 namespace Zelt.Game.content;
 
 /// <summary>
-/// The state that crosses scenes (the song being loaded or played, its clip and chart, the preview playing, the
-/// persistent top strip) and the start of a run. Lives for the whole process.
+/// The cross-scene state: the song being loaded or played with its audio and chart, the playing preview, the
+/// configured song lists, and <see cref="StartGame"/>. Lives from first use to the end of the process, across scene
+/// changes. It is the music catalog's context.
 /// </summary>
 public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogContext
 {
-    public TopPanel? TopPanel;
+    /// <summary>The top status strip (set by the strip at its creation).</summary>
+    public Component? TopPanel;
+
+    /// <summary>The game-loading panel shown by <see cref="StartGame"/>.</summary>
     public GameLoadPanel? GameLoadPanel;
+
+    /// <summary>The strip's canvas.</summary>
     public Transform? TopCanvas;
+
     public string GameMusicId = "";
-    public string PlayingMusicId = "";
-    public bool MusicIsPlaying;
-    public bool IsGaming;
+
     public AudioClip? MusicClip;
+
     public MusicJson? MusicJson;
+
     public List<string>? TopMusicList;
+
     public List<string>? UnlcokMusicList;
+
+    /// <summary>Offset added to a beat's time where the session and the road look up the beat's place on the road.</summary>
     public float TempoDtTime = 0.1f;
 
-    /// <summary>Raised when a run of a song is asked for (after the loading panel opened).</summary>
-    public event Action<string>? GameStarting;
+    public string PlayingMusicId { get; set; } = "";
 
-    IReadOnlyList<string> IMusicCatalogContext.TopMusicList => TopMusicList ??= [.. TableHelper.AllTables.GetTopMusicArr()];
-    IReadOnlyList<string> IMusicCatalogContext.UnlcokMusicList => UnlcokMusicList ??= [.. TableHelper.AllTables.GetUnlockMusicArr()];
-    bool IMusicCatalogContext.IsGaming => IsGaming;
-    string IMusicCatalogContext.PlayingMusicId { get => PlayingMusicId; set => PlayingMusicId = value; }
-    bool IMusicCatalogContext.MusicIsPlaying { get => MusicIsPlaying; set => MusicIsPlaying = value; }
+    public bool MusicIsPlaying { get; set; }
+
+    /// <summary>A run is being loaded or played; cleared when a home panel is shown.</summary>
+    public bool IsGaming { get; set; }
+
+    IReadOnlyList<string> IMusicCatalogContext.TopMusicList => TopMusicList ?? [];
+
+    IReadOnlyList<string> IMusicCatalogContext.UnlcokMusicList => UnlcokMusicList ?? [];
 
     protected override void Init()
     {
         DontDestroyOnLoad(SceneObject);
-        MusicManager.Instance.Context = this;
-        TopPanel.Created -= TakeTopPanel;
-        TopPanel.Created += TakeTopPanel;
+        Corvane.UI.TopPanel.Created -= TakeTopPanel;
+        Corvane.UI.TopPanel.Created += TakeTopPanel;
         if (Corvane.UI.TopPanel.HasInstance) TakeTopPanel(Corvane.UI.TopPanel.Instance);
     }
 
@@ -54,34 +64,35 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
         TopCanvas = panel.CanvasTransform;
     }
 
-    /// <summary>Stops the preview and opens the game-loading panel, which runs the run batch for the song.</summary>
+    /// <summary>Starts loading a run of the song: the game-loading panel runs the run batch and opens the game scene.</summary>
     public void StartGame(string musicId)
     {
-        ArgumentException.ThrowIfNullOrEmpty(musicId);
         MusicManager.Instance.StopMusic();
         GameMusicId = musicId;
-        var name = MusicManager.Instance.TryGetMusicItem(musicId, out var item) ? item.musicName : musicId;
-        ReportManager.Instance.GamesMusicName(name);
-        var shown = PanelManager.Instance.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower,
-            PanelCacheMode.Frequent);
-        GameLoadPanel = shown.SceneObject.GetComponent<GameLoadPanel>();
-        GameStarting?.Invoke(musicId);
-        if (GameLoadPanel is not { } panel)
-        {
-            Log.Error("GameLoadPanel 没有找到");
-            return;
-        }
         IsGaming = true;
+        var song = MusicManager.Instance.GetMusicItemById(musicId);
+        ReportManager.Instance.GamesMusicName(song.musicName ?? "");
+        var panel = PanelManager.Instance.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
+        GameLoadPanel = panel.SceneObject.GetComponent<GameLoadPanel>()
+                        ?? throw new InvalidOperationException("The panel 'GameLoadPanel' has no loading-panel component.");
+        // The balances stay hidden while a run loads and plays.
         if (DiamondManager.HasInstance) DiamondManager.Instance.SetDiamondBgActive(false);
         if (StarManager.HasInstance) StarManager.Instance.SetStarBgActive(false);
-        panel.ResourceLoader = LoadAssets.Instance().LoadGameRes;
-        panel.Show();
+        GameLoadPanel.ResourceLoader = LoadAssets.Instance().LoadGameRes;
+        GameLoadPanel.Show();
+    }
+
+    /// <summary>Called when the run batch fails: the loading screen goes, the player is told, the game goes on.</summary>
+    internal void RunBatchFailed(string message)
+    {
+        IsGaming = false;
+        if (GameLoadPanel && GameLoadPanel!.SceneObject.ActiveInHierarchy) GameLoadPanel.SceneObject.SetActive(false);
+        if (PanelManager.Instance.IsInitialized) PanelManager.Instance.ShowTips(message);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus || !GameController.HasInstance) return;
-        var time = GameController.Instance.MusicCurrentTime;
-        ReportManager.Instance.GamesHideApp(time);
+        ReportManager.Instance.GamesHideApp(GameController.Instance.MusicCurrentTime);
     }
 }

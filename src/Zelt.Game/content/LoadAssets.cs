@@ -1,182 +1,240 @@
-using System.Diagnostics;
 using Corvane.TableTool;
+using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
+using Zelt.Engine.Storage;
 using Zelt.Game.game;
 
 namespace Zelt.Game.content;
 
 /// <summary>
-/// The two loading batches: the launch batch (tables and catalogue, template groups, roles, sounds) and the run
-/// batch (the song's audio and chart, the game's template groups). A batch starts its steps one after another
-/// without waiting; each finished step reports the batch's progress (finished ÷ started). A step that fails is
-/// logged and reported through <see cref="StepFailed"/> (the progress stays below 1); <see cref="RetryFailed"/>
-/// starts the failed steps again.
+/// The two loading batches: the launch batch (data tables and catalog, template groups, roles, sounds) and the run
+/// batch (the song's audio and chart, the run's template groups). A batch starts its steps one after another without
+/// waiting, so they run interleaved on the main thread; each finished step reports the batch's progress
+/// (finished ÷ started) to the callback and logs its completion text. A step that fails is logged, recorded and
+/// announced through <see cref="StepFailed"/>; <see cref="RetryFailed"/> runs the failed steps again.
 /// </summary>
 public sealed class LoadAssets
 {
-    public const string TableToolInit = nameof(TableToolInit);
-    public const string LoadHomePanelPrefab = nameof(LoadHomePanelPrefab);
-    public const string LoadPanelPrefab = nameof(LoadPanelPrefab);
-    public const string LoadHomeUiPrefab = nameof(LoadHomeUiPrefab);
-    public const string LoadUiPrefab = nameof(LoadUiPrefab);
-    public const string RoleManagerInit = nameof(RoleManagerInit);
-    public const string SoundsInit = nameof(SoundsInit);
-    public const string LoadMusic = nameof(LoadMusic);
-    public const string LoadMusicJson = nameof(LoadMusicJson);
-    public const string LoadGamePanelPrefab = nameof(LoadGamePanelPrefab);
-    public const string LoadGameFab = nameof(LoadGameFab);
-    public const string LoadTempoFab = nameof(LoadTempoFab);
+    public const string StoredTablesFile = "allInOne.json";
 
+    private static LoadAssets? _instance;
+
+    private readonly List<Step> _failed = [];
+    private Action<float>? _callback;
     private int _allResNum;
     private int _okResNum;
-    private readonly List<(string Name, Func<Task> Work, string Done)> _failed = [];
-    private Action<float>? _callback;
-    private readonly Dictionary<string, double> _completed = new(StringComparer.Ordinal);
+    private int _batch;
 
-    /// <summary>A step ended with an error: its name and the reason.</summary>
+    public static LoadAssets Instance() => _instance ??= new LoadAssets();
+
+    /// <summary>Raised on the main thread with the step's name and the reason, when a step fails.</summary>
     public event Action<string, string>? StepFailed;
 
-    /// <summary>A step completed: its name and the milliseconds since the process started.</summary>
-    public event Action<string, double>? StepCompleted;
+    /// <summary>Steps of the current batch that failed and have not been retried.</summary>
+    public IReadOnlyList<string> FailedSteps => _failed.Select(s => s.Name).ToArray();
 
-    public static LoadAssets Instance() => GameEngine.RequireCurrent().GetOrCreateService(_ => new LoadAssets());
+    public int Started => _allResNum;
+    public int Finished => _okResNum;
 
-    public int AllResNum => _allResNum;
-    public int OkResNum => _okResNum;
-    public bool HasFailedSteps => _failed.Count > 0;
+    /// <summary>Starts the launch batch.</summary>
+    public void LoadHomePanelRes(Action<float> callback) => StartBatch(LaunchBatch(), callback);
 
-    /// <summary>Every step that completed in this engine, with its time in ms since process start (latest run wins).</summary>
-    public IReadOnlyDictionary<string, double> CompletedSteps => _completed;
+    /// <summary>Starts the run batch for <see cref="GlobalManager.GameMusicId"/>.</summary>
+    public void LoadGameRes(Action<float> callback) => StartBatch(RunBatch(), callback);
 
-    public void LoadHomePanelRes(Action<float> callback)
+    /// <summary>Runs every failed step of the current batch again.</summary>
+    public void RetryFailed()
     {
-        StartBatch(callback);
-        Step(TableToolInit, InitTablesAndCatalogue, "表单管理器初始化完成!");
-        Step(LoadHomePanelPrefab, () => LoadGroup(PrefabGroup.HomePanelFab), "首页页面预制体完成!");
-        Step(LoadPanelPrefab, () => LoadGroup(PrefabGroup.PanelFab), "页面预制体完成!");
-        Step(LoadHomeUiPrefab, () => LoadGroup(PrefabGroup.HomeUIFab), "HomeUI预制体加载完成!");
-        Step(LoadUiPrefab, () => LoadGroup(PrefabGroup.UIFab), "UI预制体加载完成!");
-        Step(RoleManagerInit, () => RoleManager.Instance.Initialize(), "角色管理器初始化完成!");
-        Step(SoundsInit, () => SoundManager.Instance.Initialize(), "音效初始化完成!");
-    }
-
-    public void LoadGameRes(Action<float> callback)
-    {
-        var musicId = GlobalManager.Instance.GameMusicId;
-        StartBatch(callback);
-        Step(LoadMusic, async () =>
-        {
-            var item = MusicManager.Instance.GetMusicItemById(musicId);
-            GlobalManager.Instance.MusicClip = await DownloadManager.Instance.DownloadAudioClip(item.musicFile, musicId);
-        }, "音乐加载完成!");
-        Step(LoadMusicJson, async () =>
-        {
-            var item = MusicManager.Instance.GetMusicItemById(musicId);
-            var text = await DownloadManager.Instance.DownloadJSON(item.json_ZELT, musicId);
-            GlobalManager.Instance.MusicJson = MusicJson.Parse(text);
-        }, "音乐节奏点完成!");
-        Step(LoadGamePanelPrefab, () => LoadGroup(PrefabGroup.GamePanelFab), "游戏页面预制体完成!");
-        Step(LoadGameFab, () => LoadGroup(PrefabGroup.GameFab), "游戏预制体加载完成!");
-        Step(LoadTempoFab, () =>
-        {
-            PreFabManager.Instance.ClearDictionary(PrefabGroup.TempoFab);
-            return LoadGroup(PrefabGroup.TempoFab);
-        }, "节奏点预制体加载完成!");
-    }
-
-    /// <summary>Starts every failed step of the current batch again; true when there was one.</summary>
-    public bool RetryFailed()
-    {
-        if (_failed.Count == 0) return false;
         var again = _failed.ToArray();
         _failed.Clear();
-        foreach (var (name, work, done) in again) Run(name, work, done);
-        return true;
+        foreach (var step in again) _ = RunStep(step, _batch);
     }
 
-    public void ReleaseHomeRes()
+    public static void ReleaseHomeRes()
     {
         PreFabManager.Instance.ReleasePrefabFolder(PrefabGroup.HomePanelFab);
         PreFabManager.Instance.ReleasePrefabFolder(PrefabGroup.HomeUIFab);
     }
 
-    public void ReleaseGameRes()
+    public static void ReleaseGameRes()
     {
         PreFabManager.Instance.ReleasePrefabFolder(PrefabGroup.GamePanelFab);
         PreFabManager.Instance.ReleasePrefabFolder(PrefabGroup.GameFab);
         PreFabManager.Instance.ReleasePrefabFolder(PrefabGroup.TempoFab);
     }
 
-    /// <summary>The first use of the unlock and top lists takes them from the music-configuration table.</summary>
-    public static void SetTableValues()
+    // ---------------------------------------------------------------- batches
+
+    private sealed record Step(string Name, Func<Task> Work, string Done, bool RunBatch);
+
+    private static Step[] LaunchBatch() =>
+    [
+        new("TableToolInit", TableToolInit, "表单管理器初始化完成!", false),
+        new("LoadHomePanelPrefab", () => LoadGroup(PrefabGroup.HomePanelFab), "首页页面预制体完成!", false),
+        new("LoadPanelPrefab", () => LoadGroup(PrefabGroup.PanelFab), "页面预制体完成!", false),
+        new("LoadHomeUiPrefab", () => LoadGroup(PrefabGroup.HomeUIFab), "HomeUI预制体加载完成!", false),
+        new("LoadUiPrefab", () => LoadGroup(PrefabGroup.UIFab), "UI预制体加载完成!", false),
+        new("RoleManagerInit", () => RoleManager.Instance.Initialize(), "角色管理器初始化完成!", false),
+        new("SoundsInit", () => SoundManager.Instance.Initialize(), "音效初始化完成!", false),
+    ];
+
+    private static Step[] RunBatch() =>
+    [
+        new("LoadMusic", LoadMusic, "音乐加载完成!", true),
+        new("LoadMusicJson", LoadMusicJson, "音乐节奏点完成!", true),
+        new("LoadGamePanelPrefab", () => LoadGroup(PrefabGroup.GamePanelFab), "游戏页面预制体完成!", true),
+        new("LoadGameFab", () => LoadGroup(PrefabGroup.GameFab), "游戏预制体加载完成!", true),
+        new("LoadTempoFab", () =>
+        {
+            PreFabManager.Instance.ClearDictionary(PrefabGroup.TempoFab);
+            return LoadGroup(PrefabGroup.TempoFab);
+        }, "节奏点预制体加载完成!", true),
+    ];
+
+    private void StartBatch(Step[] steps, Action<float> callback)
     {
-        var global = GlobalManager.Instance;
-        global.TopMusicList ??= [.. TableHelper.AllTables.GetTopMusicArr()];
-        global.UnlcokMusicList ??= [.. TableHelper.AllTables.GetUnlockMusicArr()];
-    }
-
-    private static async Task InitTablesAndCatalogue()
-    {
-        // A failed download builds nothing: the first table read below then builds from the packaged copy.
-        await WebLoader.LoadAsync(GameConfig.Header + GameConfig.configUrl,
-            response => TableHelper.TryCreateAllTable(response.Text, base64: false, out _), null);
-        SetTableValues();
-        await MusicManager.Instance.Initialize();
-        ConsoleUtil.Log("音乐管理器初始化完成!");
-    }
-
-    private static async Task LoadGroup(string group)
-    {
-        if (!await PreFabManager.Instance.LoadPrefabFolderByLabel(group))
-            throw new InvalidOperationException($"预制体组 {group} 加载失败");
-    }
-
-    private static readonly DateTime _processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-
-    /// <summary>Milliseconds since this process started (the origin of the report's boot times).</summary>
-    public static double SinceProcessStartMs() => (DateTime.UtcNow - _processStart).TotalMilliseconds;
-
-    private void StartBatch(Action<float> callback)
-    {
-        _allResNum = 0;
-        _okResNum = 0;
-        _failed.Clear();
+        ArgumentNullException.ThrowIfNull(callback);
+        _batch++;
         _callback = callback;
+        _failed.Clear();
+        _okResNum = 0;
+        // Every step is counted before the first can finish, so progress reads 1/n, 2/n, … n/n.
+        _allResNum = steps.Length;
+        foreach (var step in steps) _ = RunStep(step, _batch);
     }
 
-    private void Step(string name, Func<Task> work, string done)
+    private async Task RunStep(Step step, int batch)
     {
-        _allResNum++;
-        Run(name, work, done);
-    }
-
-    private async void Run(string name, Func<Task> work, string done)
-    {
-        var batch = _callback;
         try
         {
-            await work();
+            await step.Work();
         }
         catch (Exception e)
         {
-            if (!ReferenceEquals(batch, _callback)) return;
-            Log.Error($"{name}: {e.Message}");
-            _failed.Add((name, work, done));
-            StepFailed?.Invoke(name, e.Message);
+            if (batch != _batch) return;
+            var message = e.Message;
+            Log.Error($"加载失败 {step.Name}: {message}", e);
+            BootReport.StepFailed(step.Name, message);
+            _failed.Add(step);
+            StepFailed?.Invoke(step.Name, message);
+            if (step.RunBatch && GlobalManager.HasInstance) GlobalManager.Instance.RunBatchFailed(message);
             return;
         }
-        // A step of a batch that has since been replaced reports nothing.
-        if (!ReferenceEquals(batch, _callback)) return;
-        GoCallBack(name, done);
+        if (batch != _batch) return;
+        BootReport.StepRecovered(step.Name);
+        GoCallBack(step);
     }
 
-    private void GoCallBack(string name, string done)
+    private void GoCallBack(Step step)
     {
         _okResNum++;
-        var ms = SinceProcessStartMs();
-        _completed[name] = ms;
-        StepCompleted?.Invoke(name, ms);
-        _callback?.Invoke(_okResNum / (float)_allResNum);
-        ConsoleUtil.Log(done);
+        BootReport.StepDone(step.Name);
+        _callback?.Invoke((float)_okResNum / _allResNum);
+        ConsoleUtil.Log(step.Done);
+    }
+
+    // ---------------------------------------------------------------- steps
+
+    /// <summary>
+    /// The data tables from the server; when they cannot be had (or used), the copy stored after the last good
+    /// download, else the packaged copy. Then the song lists, then the catalog.
+    /// </summary>
+    private static async Task TableToolInit()
+    {
+        string? text = null;
+        await WebLoader.LoadAsync(GameConfig.Header + GameConfig.configUrl, r => text = r.Text, null);
+        var stored = DataFolder.Current.GetPath(Path.Combine(GameConfig.gameName, StoredTablesFile));
+        var error = "";
+        if (text is not null && TableHelper.TryCreateAllTable(text, false, out error))
+        {
+            TryStore(stored, text);
+        }
+        else
+        {
+            if (text is not null) Log.Warning($"The data tables from the server cannot be used ({error}).");
+            BootReport.TablesOffline();
+            if (!TryStoredTables(stored)) Log.Warning("Using the data tables packaged with the game.");
+        }
+        SetTableValues();
+        var music = MusicManager.Instance;
+        music.Context = GlobalManager.Instance;
+        await music.Initialize();
+        BootReport.CatalogueBuilt(music);
+        ConsoleUtil.Log("音乐管理器初始化完成!");
+    }
+
+    private static bool TryStoredTables(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            if (TableHelper.TryCreateAllTable(File.ReadAllText(path), false, out var error))
+            {
+                Log.Warning("Using the data tables stored after the last good download.");
+                return true;
+            }
+            Log.Warning($"The stored data tables cannot be used ({error}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The stored data tables cannot be read ({e.Message}).");
+        }
+        return false;
+    }
+
+    private static void TryStore(string path, string text)
+    {
+        try
+        {
+            DurableFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The data tables could not be kept for offline use ({e.Message}).");
+        }
+    }
+
+    /// <summary>The song lists from the music-configuration table, where not set already.</summary>
+    public static void SetTableValues()
+    {
+        var global = GlobalManager.Instance;
+        var tables = TableHelper.AllTables;
+        global.TopMusicList ??= [.. tables.GetTopMusicArr()];
+        global.UnlcokMusicList ??= [.. tables.GetUnlockMusicArr()];
+    }
+
+    /// <summary>A template group; a group this build carries no templates for loads as empty, with a warning.</summary>
+    private static async Task LoadGroup(string group)
+    {
+        try
+        {
+            await PreFabManager.Instance.LoadPrefabFolderByLabel(group);
+        }
+        catch (AssetNotFoundException e)
+        {
+            Log.Warning($"The template group '{group}' is empty in this build ({e.Message}).");
+        }
+    }
+
+    private static async Task LoadMusic()
+    {
+        var global = GlobalManager.Instance;
+        var song = MusicManager.Instance.GetMusicItemById(global.GameMusicId);
+        global.MusicClip = await DownloadManager.Instance.DownloadAudioClip(song.musicFile, song.musicId);
+    }
+
+    private static async Task LoadMusicJson()
+    {
+        var global = GlobalManager.Instance;
+        var song = MusicManager.Instance.GetMusicItemById(global.GameMusicId);
+        var text = await DownloadManager.Instance.DownloadJSON(song.json_ZELT, song.musicId);
+        try
+        {
+            global.MusicJson = ChartJson.Parse(text);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            throw new InvalidDataException($"The chart of {song.musicId} cannot be read: {e.Message}", e);
+        }
     }
 }

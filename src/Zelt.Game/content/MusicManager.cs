@@ -91,7 +91,8 @@ public sealed class MusicManager : Singleton<MusicManager>
                 break;
             }
             ConsoleUtil.Log("重新加载歌单!");
-            if (started.Elapsed >= state.Retry.OfflineAfter && TryOfflineTable(state)) break;
+            // One blip never drops the game offline: at least one retry comes first.
+            if (attempt > 0 && started.Elapsed >= state.Retry.OfflineAfter && TryOfflineTable(state)) break;
             attempt++;
             state.Retries = attempt;
             var wait = state.Retry.DelayBefore(attempt);
@@ -200,19 +201,14 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// </summary>
     public List<string> GetSettlementMusic(bool isUnlock)
     {
-        var result = new List<MusicItem>();
-        if (isUnlock)
+        var result = SettlementCandidates(isUnlock);
+        if (result.Count == 0)
         {
-            if (GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true }).Count == 0) ClearRecommend();
-            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = false, isFinish = false }));
-            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = true, isFinish = false }));
-            for (var stars = 1; stars <= 5; stars++)
-                result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = true, isFinish = true, starNum = stars }));
-        }
-        else
-        {
-            if (GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = false }).Count == 0) ClearRecommend();
-            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = false }));
+            // Every candidate of this kind has been offered: a new rotation. (Checking the candidates rather than
+            // every unlocked song keeps a song finished with no stars, which is never a candidate, from holding the
+            // rotation shut for good.)
+            ClearRecommend();
+            result = SettlementCandidates(isUnlock);
         }
         if (result.Count > 0)
         {
@@ -220,6 +216,23 @@ public sealed class MusicManager : Singleton<MusicManager>
             SetMusicData(result[0].musicData);
         }
         return result.Select(m => m.musicId).ToList();
+    }
+
+    private List<MusicItem> SettlementCandidates(bool isUnlock)
+    {
+        var result = new List<MusicItem>();
+        if (isUnlock)
+        {
+            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = false, isFinish = false }));
+            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = true, isFinish = false }));
+            for (var stars = 1; stars <= 5; stars++)
+                result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = true, isPlayed = true, isFinish = true, starNum = stars }));
+        }
+        else
+        {
+            result.AddRange(GetMusicByStatus(new MusicStatus { isRecommend = false, isUnlock = false }));
+        }
+        return result;
     }
 
     /// <summary>The sum of the songs' stars.</summary>

@@ -17,7 +17,7 @@ public sealed class AutoPlayer : Behaviour
     public const float Horizon = 3f;
 
     /// <summary>Lateral clearance kept from a barrier's edge.</summary>
-    public const float BarrierMargin = 1.4f;
+    public const float BarrierMargin = 0.8f;
 
     /// <summary>Half width assumed for a barrier model whose collider size is unknown.</summary>
     public const float DefaultBarrierHalfWidth = 1.5f;
@@ -69,20 +69,66 @@ public sealed class AutoPlayer : Behaviour
             desiredTime = pad.Time;
         }
 
-        // A barrier that stands between here and there before we get there: stay clear of it first.
-        foreach (var (time, low, high) in _barriers)
+        // At every barrier before we get there, be in a gap between its models: the gap nearest to where we go,
+        // and while passing it, the gap we are in.
+        var i = 0;
+        while (i < _barriers.Count)
         {
+            var time = _barriers[i].Time;
+            var j = i;
+            while (j < _barriers.Count && _barriers[j].Time - time < 0.05f) j++;
             if (time > desiredTime + 0.05f) break;
-            var lo = MathF.Min(cur, desired);
-            var hi = MathF.Max(cur, desired);
-            if (hi < low || lo > high) continue;
-            // Blocked: keep to whichever side of the barrier we are on, outside its span.
-            if (cur < low) return MathF.Min(cur, low - 0.01f);
-            if (cur > high) return MathF.Max(cur, high + 0.01f);
-            // Inside its span already: leave by the nearer edge (toward the goal on a tie).
-            return cur - low < high - cur ? low - 0.01f : high + 0.01f;
+            var passing = time - now < 0.15f;
+            desired = passing ? Clear(i, j, Gap(i, j, cur), cur, desired) : Nearest(i, j, desired);
+            i = j;
         }
         return Math.Clamp(desired, -7.5f, 7.5f);
+    }
+
+    /// <summary>The free stretch between the models of barriers [i, j) that holds <paramref name="x"/> (or the nearest one).</summary>
+    private (float Low, float High) Gap(int i, int j, float x)
+    {
+        var low = -7.5f;
+        var high = 7.5f;
+        for (var k = i; k < j; k++)
+        {
+            var (_, l, h) = _barriers[k];
+            if (x >= l && x <= h) return (x, x);
+            if (h < x) low = MathF.Max(low, h);
+            else high = MathF.Min(high, l);
+        }
+        return (low, high);
+    }
+
+    /// <summary>While passing: <paramref name="desired"/> kept within the gap we are in.</summary>
+    private float Clear(int i, int j, (float Low, float High) gap, float cur, float desired) =>
+        gap.Low == gap.High ? Nearest(i, j, cur) : Math.Clamp(desired, gap.Low + 0.01f, gap.High - 0.01f);
+
+    /// <summary>The free point nearest to <paramref name="x"/> beside the models of barriers [i, j).</summary>
+    private float Nearest(int i, int j, float x)
+    {
+        var best = x;
+        var bestDistance = float.MaxValue;
+        Span<float> candidates = stackalloc float[2 * 8 + 1];
+        var n = 0;
+        candidates[n++] = x;
+        for (var k = i; k < j && n + 2 <= candidates.Length; k++)
+        {
+            candidates[n++] = _barriers[k].Low - 0.01f;
+            candidates[n++] = _barriers[k].High + 0.01f;
+        }
+        for (var c = 0; c < n; c++)
+        {
+            var v = Math.Clamp(candidates[c], -7.5f, 7.5f);
+            if (Gap(i, j, v) is var g && g.Low == g.High) continue;
+            var d = MathF.Abs(v - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = v;
+            }
+        }
+        return best;
     }
 
     private (float Time, float X)? UpcomingPad(GameController game, float now)

@@ -18,7 +18,7 @@ public sealed partial class GameController
     /// Opens a panel of the "GamePanelFab" group. The default shows it through the panel manager when that group
     /// has it; with no such panel (a headless tool, a screen another issue brings) the run simply ends.
     /// </summary>
-    public Func<string, bool>? PanelOpener;
+    public Action<string>? PanelOpener;
 
     /// <summary>Raised when the run ends with nobody to continue it (no settlement or revival panel to show).</summary>
     public event Action<GameController>? RunEnded;
@@ -87,7 +87,9 @@ public sealed partial class GameController
     /// <summary>Opens the panel; when there is none and <paramref name="endsRun"/>, the run is over.</summary>
     private void OpenGamePanel(string panelName, bool endsRun = true)
     {
-        var opened = PanelOpener is { } open ? open(panelName) : ShowGamePanel(panelName);
+        var opened = true;
+        if (PanelOpener is { } open) open(panelName);
+        else opened = ShowGamePanel(panelName);
         if (!opened && endsRun) RunEnded?.Invoke(this);
     }
 

@@ -16,6 +16,17 @@ public sealed partial class GameController
     public Player? PlayerPlayer;
 
     private PlayerAimCtr? _playerAimCtr;
+
+    /// <summary>The runner of this run, also when whoever made it set only <see cref="PlayerTransform"/>.</summary>
+    private Player? Runner
+    {
+        get
+        {
+            if (PlayerPlayer is { IsDestroyed: false } p && PlayerTransform is not null) return p;
+            PlayerPlayer = PlayerTransform is { IsDestroyed: false } t ? t.GetComponent<Player>() : null;
+            return PlayerPlayer;
+        }
+    }
     private Template? _gameScoreFab;
     private MonoPool? _gameScorePool;
 
@@ -50,22 +61,22 @@ public sealed partial class GameController
 
     private void OnShowScore(int score)
     {
-        if (PlayerPlayer is { } player && TakeScoreText() is { } label) player.ShowScore(score, label);
+        if (Runner is { } player && TakeScoreText() is { } label) player.ShowScore(score, label);
         _gameUiCtr?.RefreshScore(Score);
         if (score >= 50) _gameUiCtr?.ShowPerfect();
     }
 
     private void OnComboChanged(int combo) => _gameUiCtr?.SetCombo(combo);
 
-    private void OnPlayerPause() => PlayerPlayer?.GamePause();
+    private void OnPlayerPause() => Runner?.GamePause();
 
-    private void OnPlayerStartGame() => PlayerPlayer?.StartGame();
+    private void OnPlayerStartGame() => Runner?.StartGame();
 
-    private void OnPlayerTouchMove(float delta) => PlayerPlayer?.TouchMove(delta);
+    private void OnPlayerTouchMove(float delta) => Runner?.TouchMove(delta);
 
     private void OnPlayerRevival(float posX)
     {
-        PlayerPlayer?.GameRevival(posX);
+        Runner?.GameRevival(posX);
         CameraCtr?.GameRevival();
     }
 
@@ -97,20 +108,20 @@ public sealed partial class GameController
         }
     }
 
-    private bool IsPlayerJumping() => PlayerPlayer is { IsJumping: true };
+    private bool IsPlayerJumping() => Runner is { IsJumping: true };
 
     /// <summary>The runner's lateral offset from the road's centre line.</summary>
-    public float GetPlayerPosX() => PlayerPlayer?.PlayerX?.LocalPosition.X ?? 0f;
+    public float GetPlayerPosX() => Runner?.PlayerX?.LocalPosition.X ?? 0f;
 
     /// <summary>Where the runner is steering to: its lateral target.</summary>
-    public float GetPlayerTargetPosX() => PlayerPlayer?.TargetPosX ?? 0f;
+    public float GetPlayerTargetPosX() => Runner?.TargetPosX ?? 0f;
 
     /// <summary>The runner's world position.</summary>
     public Vector3 GetPlayerPosition() => PlayerTransform?.Transform.Position ?? default;
 
     /// <summary>A flash tile moves the runner across at once.</summary>
-    public void SetPlayerFlashPosX(float posX) => PlayerPlayer?.SetPlayerFlashPosX(posX);
+    public void SetPlayerFlashPosX(float posX) => Runner?.SetPlayerFlashPosX(posX);
 
     /// <summary>A hold gives the runner's animation its duration.</summary>
-    public void SetPlayerActionTime(float time) => PlayerPlayer?.SetActionTime(time);
+    public void SetPlayerActionTime(float time) => Runner?.SetActionTime(time);
 }

@@ -12,10 +12,7 @@ public sealed partial class GameController
     {
         if (!GameStartFlag) return;
         MusicCurrentTime += GameEngine.FixedDeltaTime;
-        var jumping = IsPlayerJumping();
-        if (jumping && !_wasJumping) Stats.Jumps++;
-        _wasJumping = jumping;
-        if (jumping) return;
+        if (IsPlayerJumping()) return;
         var position = MusicPosition();
         if (position > 0f)
         {
@@ -23,7 +20,7 @@ public sealed partial class GameController
             Stats.ClockErrorMs.Add(MathF.Abs(MusicCurrentTime - position) * 1000f);
         }
         // The runner ends the song; a scene without one (no role loaded) must still come to an end.
-        if (PlayerPlayer is null && !GameFinish && MusicDurationTime > 0f && MusicCurrentTime >= MusicDurationTime) GameWin();
+        if (PlayerTransform is null && !GameFinish && MusicDurationTime > 0f && MusicCurrentTime >= MusicDurationTime) GameWin();
     }
 
     /// <summary>The first touch starts the music; a touch after pause or revival resumes at once.</summary>
@@ -51,7 +48,6 @@ public sealed partial class GameController
     }
 
     private bool _musicRequested;
-    private bool _wasJumping;
 
     private void StartRun()
     {
@@ -151,14 +147,14 @@ public sealed partial class GameController
         road.MusicClock = () => MusicCurrentTime;
         road.SceneNum = SceneNum;
         road.RoadParent = Game3D?.Transform;
-        road.TemplateLookup = name => FindTemplate(PrefabGroup.GameFab, name);
+        road.TemplateLookup ??= name => FindTemplate(PrefabGroup.GameFab, name);
         road.Init(() =>
         {
             MusicDurationTime = road.MusicTime;
             OnRoadReady();
             if (_tempoCtr is { } tempo)
             {
-                tempo.TemplateLookup = name => FindTemplate(PrefabGroup.TempoFab, name);
+                tempo.TemplateLookup ??= name => FindTemplate(PrefabGroup.TempoFab, name);
                 tempo.TempoPointList = _tempoPointList;
                 tempo.Init();
             }

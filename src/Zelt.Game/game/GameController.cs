@@ -145,7 +145,6 @@ public sealed partial class GameController : MonoSingleton<GameController>
     /// <summary>After the crash presentation: stop the clock, pause the music, offer the revival.</summary>
     public void ShowRevivalPanel()
     {
-        Stats.Crashes++;
         GameStartFlag = false;
         PauseMusic();
         OpenGamePanel(GamePanels.RevivalPanel);

@@ -99,7 +99,7 @@ public sealed class RoadCtr : ExpandBehaviour
     public const string GameFab = "GameFab";
 
     /// <summary>Finds a template of the "GameFab" group by name (the template registry's lookup, set by the scene).</summary>
-    public Func<string, Template?> TemplateLookup = _ => null;
+    public Func<string, Template?>? TemplateLookup;
 
     /// <summary>Scenery number whose road is built.</summary>
     public int SceneNum;
@@ -116,7 +116,7 @@ public sealed class RoadCtr : ExpandBehaviour
     /// <summary>Instantiates the road object of the scenery and lets its builder lay the road.</summary>
     private void CreateRoad()
     {
-        if (TemplateLookup("Road" + SceneNum) is not { } fab) return;
+        if (TemplateLookup?.Invoke("Road" + SceneNum) is not { } fab) return;
         _roadTransform = fab.Instantiate(RoadParent);
         _roadTransform.Name = "Road" + SceneNum;
         _roadBase = _roadTransform.GetComponent<RoadBase>()

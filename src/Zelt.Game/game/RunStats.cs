@@ -11,9 +11,10 @@ public sealed class RunStats
 
     public int MaxCombo;
 
-    /// <summary>Take-offs from a jump pad.</summary>
+    /// <summary>Take-offs from a jump pad (counted by the runner).</summary>
     public int Jumps;
 
+    /// <summary>Crashes into a barrier (counted by the runner).</summary>
     public int Crashes;
 
     public bool Finished;

@@ -54,7 +54,7 @@ public sealed class TempoCtr : ExpandBehaviour
     public int ColorNum => _colorNum;
 
     /// <summary>Finds a template of the "TempoFab" group by name (the template registry's lookup, set by the scene).</summary>
-    public Func<string, Template?> TemplateLookup = _ => null;
+    public Func<string, Template?>? TemplateLookup;
 
     /// <summary>The tile object of slot <paramref name="num"/>, or null when it is not spawned.</summary>
     public SceneObject? GetTempoObject(int num) =>
@@ -142,7 +142,7 @@ public sealed class TempoCtr : ExpandBehaviour
         _tempoPoolGroup = new PoolGroup<string>();
         foreach (var name in TempoTemplateNames(_gameController?.SceneNum ?? 0))
         {
-            if (TemplateLookup(name) is not { } template) continue;
+            if (TemplateLookup?.Invoke(name) is not { } template) continue;
             _tempoPoolGroup.AddPool(name, MonoPool.BuildPool(template, false, "MonoPool"));
         }
     }

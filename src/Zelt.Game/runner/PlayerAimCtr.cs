@@ -132,7 +132,7 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
             Log.Info("没有找到动画 , " + name);
             return;
         }
-        if (name is PlayerAimName.Start or "等级0") PlayerRunState();
+        if (name is PlayerAimName.Start or "等级0") StartRunStateChain();
         if (name is PlayerAimName.Idle or PlayerAimName.Revival1 or PlayerAimName.Revival2) curAimPriority = AimLevel0;
         if (priority < curAimPriority) return;
         TurnDir = name;
@@ -206,21 +206,21 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
         _passSceneNum++;
     }
 
-    /// <summary>One link of a run-state chain: schedule the next in 2–14 s, then flourish if the run is in motion.</summary>
+    /// <summary>
+    /// One link of a run-state chain: the next link in 2–14 s of fixed-step time, then a flourish if the run is in
+    /// motion. A chain never stops; every "Start" begins one more.
+    /// </summary>
     private void PlayerRunState()
     {
-        RunStateChains++;
-        ScheduleRunState();
+        var seconds = GameRandom.Range(2, 15);
+        PlayerRunStateTimer = WaitStepTimeToDo(seconds, PlayerRunState);
+        if (GameController is { GameStartFlag: true }) PlayPlayerAim(RandomOf(_runState));
     }
 
-    private void ScheduleRunState()
+    private void StartRunStateChain()
     {
-        var seconds = GameRandom.Range(2, 15);
-        PlayerRunStateTimer = WaitStepTimeToDo(seconds, () =>
-        {
-            ScheduleRunState();
-            if (GameController is { GameStartFlag: true }) PlayPlayerAim(RandomOf(_runState));
-        });
+        RunStateChains++;
+        PlayerRunState();
     }
 
     private static string RandomOf(string[] list) => list[GameRandom.Range(0, list.Length)];

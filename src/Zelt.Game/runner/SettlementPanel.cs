@@ -270,6 +270,8 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
 
     private void ShowRecord()
     {
+        // The player has already moved on: no advert over the next screen.
+        if (_leaving) return;
         ReportManager.Instance.IntersAdSettlement();
         AdManager.Instance.ShowInters(InterstitialPlacement);
         if (!_recordFlag || _recordText is not { } badge) return;
@@ -331,6 +333,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         bar.PageName = MusicBar.SettlementPage;
         bar.Init(musicId, MusicBar.SettlementPanelName);
         var rt = (RectTransform)obj.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
         rt.AnchoredPosition = position;
         var sequence = Tween.Sequence()
             .AppendInterval(delay)

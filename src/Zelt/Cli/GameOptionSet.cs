@@ -34,6 +34,15 @@ public sealed class GameOptionSet
 
     public Option<string?> AnalyticsUrl { get; } = CreateAnalyticsUrl();
 
+    public Option<AdPreviewKind?> AdPreviewOption { get; } = CliOptions.Parsed<AdPreviewKind>("--ad-preview", "video|interstitial|banner",
+        "Open one desktop ad two seconds after start, to see how it looks (screenshots).",
+        (string text, out AdPreviewKind value, out string? error) =>
+        {
+            var ok = AdPreview.TryParse(text, out value);
+            error = ok ? null : $"takes video, interstitial or banner, not '{text}'.";
+            return ok;
+        });
+
     public WindowOptionSet WindowOptions { get; } = new();
 
     /// <summary>--data-dir, for other commands that keep preferences or downloads.</summary>
@@ -71,6 +80,7 @@ public sealed class GameOptionSet
         command.Options.Add(Report);
         command.Options.Add(Ads);
         command.Options.Add(AnalyticsUrl);
+        command.Options.Add(AdPreviewOption);
         WindowOptions.AddTo(command);
     }
 
@@ -83,6 +93,7 @@ public sealed class GameOptionSet
         Seed = result.GetValue(Seed),
         Report = result.GetValue(Report),
         Ads = result.GetValue(Ads) ?? AdAvailability.On,
+        AdPreview = result.GetValue(AdPreviewOption) ?? AdPreviewKind.None,
         AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,
     });
 }

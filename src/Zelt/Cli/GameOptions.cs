@@ -23,4 +23,6 @@ public sealed record GameOptions
     public Zelt.Game.sdk.desktop.AdAvailability Ads { get; init; }
     /// <summary>The analytics collector records are also posted to (--analytics-url), or null.</summary>
     public Uri? AnalyticsUrl { get; init; }
+    /// <summary>A desktop ad to open shortly after start (--ad-preview).</summary>
+    public Zelt.Game.sdk.desktop.AdPreviewKind AdPreview { get; init; }
 }

@@ -12,6 +12,7 @@ public static class DemoCommand
         var demo = new Command("demo", "Showcases of the engine.");
         demo.Subcommands.Add(CreateEngine());
         demo.Subcommands.Add(CreateAxes());
+        demo.Subcommands.Add(CreateAudioTimeline());
         demo.Subcommands.Add(CreateRunner());
         demo.Subcommands.Add(CreateHome());
         return demo;
@@ -41,6 +42,27 @@ public static class DemoCommand
             return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe), audio: !result.GetValue(noAudio));
         });
         return engine;
+    }
+
+    private static Command CreateAudioTimeline()
+    {
+        var file = CliOptions.File("FILE", "An MP3 with one loud click.", allowStdin: false);
+        var command = new Command("audio-timeline", "Where the music decoder puts the loudest sample, before and after the MP3 lead is removed (tests).") { Hidden = true };
+        command.Arguments.Add(file);
+        command.SetAction(result =>
+        {
+            try
+            {
+                result.InvocationConfiguration.Output.WriteLine(AudioTimeline.Describe(File.ReadAllBytes(result.GetValue(file)!)));
+                return ExitCodes.Ok;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                result.InvocationConfiguration.Error.WriteLine($"zelt: {e.Message}");
+                return ExitCodes.Failed;
+            }
+        });
+        return command;
     }
 
     private static Command CreateAxes()

@@ -13,6 +13,7 @@ public sealed class DemoRunnerDriver : Behaviour
     private List<ParticleEffect> _effects = [];
     private bool _fired;
     private bool _started;
+    private int _frames;
 
     public void Configure(RunnerDemo.Options options, Animator animator, List<ParticleEffect> effects)
     {
@@ -35,7 +36,8 @@ public sealed class DemoRunnerDriver : Behaviour
             _started = true;
             _animator.SetTrigger(_options.Speed > 0 ? "Run" : "Idle");
         }
-        if (_fired || Time.Now < _options.ClipDelay) return;
+        // The delay counts frames at 60 per second, so a screenshot at a given frame sees the same moment on any machine.
+        if (_fired || ++_frames < _options.ClipDelay * 60) return;
         _fired = true;
         if (_options.Clip.Length > 0) _animator.SetTrigger(_options.Clip);
         foreach (var fx in _effects) fx.Play();

@@ -20,6 +20,7 @@ public static class PlayHost
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
+        host.Engine.SetService(SdkReportSections.Options(options));
         var run = new PlayRun(host.Engine, setup, options, headless: true);
         run.Start();
         var frames = 0;
@@ -33,6 +34,7 @@ public static class PlayHost
         run.RecordUnfinished();
         report.Frames = frames;
         report.Runs.AddRange(run.Runs);
+        SdkReportSections.Capture(report, host.Engine);
         host.Engine.Shutdown();
         WriteReport(report, options);
         return run.Failed ? ExitCodes.Failed : ExitCodes.Ok;
@@ -58,6 +60,7 @@ public static class PlayHost
                 run.RecordUnfinished();
                 foreach (var r in run.Runs) r.FrameMs = Percentiles.Of(frameMs);
                 report.Runs.AddRange(run.Runs);
+                SdkReportSections.Capture(report, host.Engine);
             };
             run.Start();
         });

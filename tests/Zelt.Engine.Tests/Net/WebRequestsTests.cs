@@ -164,6 +164,34 @@ public sealed class WebRequestsTests : IDisposable
     }
 
     [Fact]
+    public void A_body_that_stops_arriving_fails_after_the_idle_limit_and_says_so()
+    {
+        _web.IdleTimeout = TimeSpan.FromMilliseconds(300);
+        var response = Run(() => _web.GetAsync(_server.Url("/held")));
+        Assert.Equal(WebRequestResult.NetworkError, response.Result);
+        Assert.Equal("nothing received for 0.3 s", response.Error);
+    }
+
+    [Fact]
+    public void A_steady_body_longer_than_the_idle_limit_is_not_cut()
+    {
+        _server.Map("/trickle", async c =>
+        {
+            c.Response.SendChunked = true;
+            for (var i = 0; i < 12; i++)
+            {
+                await c.Response.OutputStream.WriteAsync(new byte[100]);
+                await c.Response.OutputStream.FlushAsync();
+                await Task.Delay(100);
+            }
+        });
+        _web.IdleTimeout = TimeSpan.FromMilliseconds(600);
+        var response = Run(() => _web.GetAsync(_server.Url("/trickle")));
+        Assert.Equal(WebRequestResult.Success, response.Result);
+        Assert.Equal(1200, response.Bytes.Length);
+    }
+
+    [Fact]
     public void Audio_downloads_become_clips_through_the_audio_device()
     {
         var ok = Run(() => _web.GetAudioClipAsync(_server.Url("/tone.mp3"), clipName: "song7"));

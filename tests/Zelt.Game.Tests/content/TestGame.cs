@@ -37,6 +37,29 @@ internal sealed class TestGame : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Starts the game's asynchronous <paramref name="start"/> as the game would, on its main thread: its
+    /// continuations resume between frames (a test's own thread has no such context, so they would run elsewhere).
+    /// </summary>
+    public T Start<T>(Func<T> start) where T : Task
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Host.Engine.SynchronizationContext);
+        try
+        {
+            return start();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Starts <paramref name="start"/> on the game's main thread (<see cref="Start{T}"/>) and runs frames until it completes.</summary>
+    public T Run<T>(Func<Task<T>> start) => Host.Await(Start(start));
+
+    public void Run(Func<Task> start) => Host.Await(Start(start));
+
     public void Dispose()
     {
         Host.Dispose();

@@ -6,6 +6,7 @@ using Zelt.Engine.Platform.Headless;
 using Zelt.Engine.Rendering;
 using Zelt.Engine.Splines;
 using Zelt.Engine.Storage;
+using Zelt.Game.assets;
 using Zelt.Game.assets.Roles;
 using Zelt.Game.content;
 using Zelt.Game.game;
@@ -35,6 +36,10 @@ internal sealed class RunnerStage : IDisposable
         Host = new HeadlessHost(seed);
         Host.Engine.SetService(new DataFolder(_dataDir));
         DataManager.Instance.UserData.SceneNum = sceneNum;
+        // The registries as the run batch leaves them: the game's templates, roles and skins loaded.
+        GameAssets.RegisterAll(Host.Engine);
+        Host.Await(RoleManager.Instance.Initialize());
+        Host.Await(PreFabManager.Instance.LoadPrefabFolderByLabel(PrefabGroup.GameFab));
 
         var chart = new MusicJson();
         chart.PointData.Add(new MusicPointArray { title = MusicPointTag.Sence, data = [] });

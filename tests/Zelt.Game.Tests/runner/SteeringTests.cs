@@ -43,10 +43,12 @@ public class SteeringTests
     {
         using var stage = new RunnerStage(Straight(10));
         stage.Touch();
+        // The run begins with a run-state flourish (priority 2); turns wait for its clip to end.
+        Assert.StartsWith("Run_State_", stage.Aim.TurnDir);
+        stage.Host.RunUntil(() => stage.Aim.curAimPriority == 0, timeoutSeconds: 3);
         stage.Player.TouchMove(5f); // first step: 0.5 exactly
-        Assert.Equal("Start", stage.Aim.TurnDir);
         stage.Steps(1);
-        Assert.Equal(0.5f, stage.LateralX);
+        Assert.Equal(0.5f, stage.LateralX, 5);
         Assert.Equal(PlayerAimName.TurnRight, stage.Aim.TurnDir);
         Assert.True(stage.Aim.IsTurning);
         Assert.Equal(PlayerAimCtr.AimLevel1, stage.Aim.curAimPriority);

@@ -1,5 +1,6 @@
 using Corvane.Event;
 using Corvane.UI;
+using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Platform.Headless;
 using Zelt.Engine.Storage;
@@ -19,11 +20,11 @@ internal sealed class SceneryRig : IDisposable
 {
     private readonly string _dir;
 
-    public SceneryRig(int sceneNum, int seed = 1)
+    public SceneryRig(int sceneNum, int seed = 1, int screenWidth = 1080, int screenHeight = 1920)
     {
         _dir = Path.Combine(Path.GetTempPath(), "zelt-scenery-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        Host = new HeadlessHost(seed);
+        Host = new HeadlessHost(seed, screenWidth, screenHeight);
         Host.Engine.SetService(new DataFolder(_dir));
         GameAssets.RegisterAll(Host.Engine);
         foreach (var group in new[] { PrefabGroup.GameFab, PrefabGroup.GamePanelFab, PrefabGroup.PanelFab, PrefabGroup.UIFab })
@@ -71,9 +72,10 @@ internal sealed class SceneryRig : IDisposable
         return road;
     }
 
-    /// <summary>The panel canvas with its layers, and an event system for pointer input.</summary>
+    /// <summary>The panel canvas with its layers, an event system for pointer input, the button sound.</summary>
     public void Panels()
     {
+        Host.Await(SoundManager.Instance.Initialize());
         EventSystem.Create();
         PanelManager.Instance.Initialize(PanelCanvasFactory.Create().Transform);
     }

@@ -30,7 +30,15 @@ internal sealed class SdkHost : IDisposable
     public StandInJavaBridge Bridge { get; } = new();
     public TestPlayer Player { get; } = new();
 
-    public DesktopNativeSdk Native => Engine.GetService<DesktopNativeSdk>() ?? throw new InvalidOperationException("no desktop native side");
+    /// <summary>The desktop native side (the facade builds it on first use).</summary>
+    public DesktopNativeSdk Native
+    {
+        get
+        {
+            _ = OrbixSdk.Instance;
+            return Engine.GetService<DesktopNativeSdk>() ?? throw new InvalidOperationException("no desktop native side");
+        }
+    }
 
     public string AnalyticsPath => Path.Combine(Folder, DesktopSdkOptions.AnalyticsFileName);
 

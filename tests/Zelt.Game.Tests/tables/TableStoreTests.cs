@@ -134,7 +134,7 @@ public sealed class TableStoreTests : IDisposable
     [Fact]
     public void BuildAsync_builds_from_the_package_on_a_later_frame_and_the_addressable_mode_is_refused()
     {
-        var task = TableHelper.BuildAsync();
+        var task = _game.Start(TableHelper.BuildAsync);
         Assert.False(TableHelper.IsBuilt);
         _game.Host.Await(task);
         Assert.True(TableHelper.IsBuilt);
@@ -144,7 +144,7 @@ public sealed class TableStoreTests : IDisposable
         try
         {
             Assert.Equal("Addressable模式下请调用异步方法：BuildAsync()主动构建", Assert.Throws<InvalidOperationException>(TableHelper.Build).Message);
-            Assert.Equal("请重新导表生成对应的TableTool", Assert.Throws<InvalidOperationException>(() => _game.Host.Await(TableHelper.BuildAsync())).Message);
+            Assert.Equal("请重新导表生成对应的TableTool", Assert.Throws<InvalidOperationException>(() => _game.Run(() => TableHelper.BuildAsync())).Message);
             Assert.Equal("Addressable模式下请调用异步方法：BuildAsync()主动构建", Assert.Throws<InvalidOperationException>(() => TableHelper.AllTables).Message);
         }
         finally

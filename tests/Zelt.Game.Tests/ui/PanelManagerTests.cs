@@ -21,16 +21,24 @@ public sealed class PanelManagerTests : IDisposable
         _canvas = PanelCanvasFactory.Create();
         _panels.Initialize(_canvas.Transform);
         var catalog = AssetCatalog.Current;
-        catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, p => Dialog.Build(PanelName.SettlementPanel, p, withPanel: true));
-        catalog.AddTemplate(PrefabGroup.GamePanelFab, PanelName.RevivalPanel, p => Dialog.Build(PanelName.RevivalPanel, p, withPanel: false));
-        catalog.AddTemplate(PrefabGroup.PanelFab, PanelName.GameLoadPanel, p => Dialog.Build(PanelName.GameLoadPanel, p, withPanel: true));
+        // The game's own templates beside stand-in dialogs whose names no game panel takes.
+        GameAssets.RegisterAll();
+        catalog.AddTemplate(PrefabGroup.GamePanelFab, Popping, p => Dialog.Build(Popping, p, withPanel: true));
+        catalog.AddTemplate(PrefabGroup.GamePanelFab, Bare, p => Dialog.Build(Bare, p, withPanel: false));
+        catalog.AddTemplate(PrefabGroup.PanelFab, Cached, p => Dialog.Build(Cached, p, withPanel: true));
         Load(PrefabGroup.GamePanelFab);
         Load(PrefabGroup.PanelFab);
     }
 
     public void Dispose() => _game.Dispose();
 
-    private void Load(string group) => Assert.True(_game.Host.Await(PreFabManager.Instance.LoadPrefabFolderByLabel(group)));
+    // Stand-ins: a dialog that pops in (as the settlement does), one without a pop-in rectangle (as the revival
+    // offer's quick hide), and one kept between shows (as the game-loading panel).
+    private const string Popping = "StandInPoppingDialog";
+    private const string Bare = "StandInBareDialog";
+    private const string Cached = "StandInCachedDialog";
+
+    private void Load(string group) => Assert.True(_game.Run(() => PreFabManager.Instance.LoadPrefabFolderByLabel(group)));
 
     private Transform Layer(PanelHierarchy layer) => _canvas.Transform.Find(layer.ToString())!;
 
@@ -47,35 +55,35 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void Showing_twice_returns_the_same_instance_reset_to_scale_one_in_its_first_layer_with_the_second_cache_mode()
     {
-        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         Assert.Same(Layer(PanelHierarchy.Middle), first.Parent);
-        Assert.Equal(PanelName.SettlementPanel, first.SceneObject.GetComponent<Dialog>()!.Name);
+        Assert.Equal(Popping, first.SceneObject.GetComponent<Dialog>()!.Name);
         first.LocalScale = new Vector3(0.3f);
         first.LocalEulerAngles = new Vector3(0, 0, 40);
 
-        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Top, PanelCacheMode.Frequent);
+        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Top, PanelCacheMode.Frequent);
 
         Assert.Same(first, second);
         Assert.Same(Layer(PanelHierarchy.Middle), second.Parent);
         Assert.Equal(Vector3.One, second.LocalScale);
         Assert.Equal(Quaternion.Identity, second.LocalRotation);
-        Assert.Equal(PanelCacheMode.Frequent, _panels.GetCacheMode(PanelName.SettlementPanel));
-        Assert.Equal([PanelName.SettlementPanel, PanelName.SettlementPanel], _panels.ShownPanels);
+        Assert.Equal(PanelCacheMode.Frequent, _panels.GetCacheMode(Popping));
+        Assert.Equal([Popping, Popping], _panels.ShownPanels);
     }
 
     [Fact]
     public void ClearPanel_destroys_the_normal_panels_and_keeps_the_frequent_ones_as_they_were()
     {
-        var load = _panels.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
-        var settlement = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
-        _panels.HidePanel(PanelName.GameLoadPanel);
+        var load = _panels.ShowPanel(PrefabGroup.PanelFab, Cached, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
+        var settlement = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        _panels.HidePanel(Cached);
 
         _panels.ClearPanel();
         _game.Host.Frame();
 
         Assert.False(settlement.SceneObject);
-        Assert.False(_panels.IsRegistered(PanelName.SettlementPanel));
-        Assert.True(_panels.IsRegistered(PanelName.GameLoadPanel));
+        Assert.False(_panels.IsRegistered(Popping));
+        Assert.True(_panels.IsRegistered(Cached));
         Assert.True(load.SceneObject);
         Assert.False(load.SceneObject.ActiveSelf);
     }
@@ -83,28 +91,28 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_frequent_panel_hidden_and_shown_again_is_the_same_object_and_a_normal_one_is_made_anew()
     {
-        var load = _panels.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
-        _panels.HidePanel(PanelName.GameLoadPanel);
-        Assert.False(_panels.IsShown(PanelName.GameLoadPanel));
-        Assert.Same(load, _panels.ShowPanel(PrefabGroup.PanelFab, PanelName.GameLoadPanel, PanelHierarchy.TopLower, PanelCacheMode.Frequent));
+        var load = _panels.ShowPanel(PrefabGroup.PanelFab, Cached, PanelHierarchy.TopLower, PanelCacheMode.Frequent);
+        _panels.HidePanel(Cached);
+        Assert.False(_panels.IsShown(Cached));
+        Assert.Same(load, _panels.ShowPanel(PrefabGroup.PanelFab, Cached, PanelHierarchy.TopLower, PanelCacheMode.Frequent));
         Assert.True(load.SceneObject.ActiveSelf);
 
-        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
-        _panels.HidePanel(PanelName.SettlementPanel);
-        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        _panels.HidePanel(Popping);
+        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         Assert.NotSame(first, second);
     }
 
     [Fact]
     public void A_panel_destroyed_by_other_means_is_made_anew_and_hiding_it_just_forgets_the_name()
     {
-        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var first = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         EngineObject.DestroyImmediate(first.SceneObject);
-        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var second = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         Assert.NotSame(first, second);
         EngineObject.DestroyImmediate(second.SceneObject);
-        _panels.HidePanel(PanelName.SettlementPanel);
-        Assert.False(_panels.IsRegistered(PanelName.SettlementPanel));
+        _panels.HidePanel(Popping);
+        Assert.False(_panels.IsRegistered(Popping));
     }
 
     [Fact]
@@ -114,7 +122,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_base_show_pops_the_panel_in_over_a_darkening_backdrop_blocking_touches_until_it_settles()
     {
-        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         var dialog = t.SceneObject.GetComponent<Dialog>()!;
         Assert.Equal(Vector3.Zero, dialog.Panel!.LocalScale);
         dialog.ShowPanel();
@@ -132,24 +140,24 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_base_hide_pops_out_then_hides_through_the_manager()
     {
-        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.SettlementPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, Popping, PanelHierarchy.Middle, PanelCacheMode.Normal);
         var dialog = t.SceneObject.GetComponent<Dialog>()!;
         dialog.ShowPanel();
         _game.Host.Seconds(0.5);
         dialog.HidePanel();
         _game.Host.Seconds(0.1);
-        Assert.True(_panels.IsRegistered(PanelName.SettlementPanel));
+        Assert.True(_panels.IsRegistered(Popping));
         _game.Host.Seconds(0.25);
-        Assert.False(_panels.IsRegistered(PanelName.SettlementPanel));
+        Assert.False(_panels.IsRegistered(Popping));
         Assert.False(t.SceneObject);
     }
 
     [Fact]
     public void The_base_hide_without_a_pop_rectangle_hides_at_once()
     {
-        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, PanelName.RevivalPanel, PanelHierarchy.Middle, PanelCacheMode.Normal);
+        var t = _panels.ShowPanel(PrefabGroup.GamePanelFab, Bare, PanelHierarchy.Middle, PanelCacheMode.Normal);
         t.SceneObject.GetComponent<Dialog>()!.HidePanel();
-        Assert.False(_panels.IsRegistered(PanelName.RevivalPanel));
+        Assert.False(_panels.IsRegistered(Bare));
     }
 
     [Fact]
@@ -167,7 +175,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_tip_rises_over_everything_fades_and_removes_itself_without_being_registered()
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.UIFab);
         _panels.ShowTips("Nothing to watch");
         var tip = Layer(PanelHierarchy.Top).Children.Single(c => c.SceneObject.Name == PanelName.Tips);
@@ -200,7 +208,7 @@ public sealed class PanelManagerTests : IDisposable
     [InlineData(11, true)]
     public void Eleven_taps_within_three_seconds_of_the_first_open_the_test_panel(int taps, bool opens)
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < taps; i++)
         {
@@ -214,7 +222,7 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_tap_count_starts_again_three_seconds_after_the_first_tap()
     {
-        GameAssets.RegisterAll();
+        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < 6; i++) _panels.testBtn!.OnClick.Invoke();
         _game.Host.Seconds(3.05);

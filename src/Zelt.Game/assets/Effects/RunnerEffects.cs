@@ -46,7 +46,7 @@ public static class RunnerEffects
         flash.Bursts.Add(new ParticleBurst(0, 2));
         flash.StartLifetime = 0.28f;
         flash.StartSpeed = 0f;
-        flash.StartSize = new MinMaxFloat(3.2f, 4f);
+        flash.StartSize = new MinMaxFloat(2.4f, 3f);
         flash.ColorOverLifetime = Gradient.Between(Cyan * 1.4f, Magenta with { A = 0 });
         flash.SizeOverLifetime = AnimationCurve.Linear(0, 0.6f, 1, 1.4f);
         flash.Shape.Type = ParticleShapeType.Point;
@@ -86,8 +86,8 @@ public static class RunnerEffects
             var ribbon = side.AddComponent<TrailRibbon>();
             ribbon.HeadColor = head;
             ribbon.TailColor = tail;
-            ribbon.Width = 0.16f;
-            ribbon.Lifetime = 0.09f;
+            ribbon.Width = 0.13f;
+            ribbon.Lifetime = 0.06f;
         }
         var motes = Emitter(root, "motes");
         motes.Transform.LocalPosition = new Vector3(0, 0.4f, -0.2f);
@@ -113,7 +113,7 @@ public static class RunnerEffects
         root.Transform.LocalRotation = MathX.Euler(0, 180, 0);
         var rush = Emitter(root, "rush");
         rush.Looping = true;
-        rush.RateOverTime = 260;
+        rush.RateOverTime = 420;
         rush.StartLifetime = new MinMaxFloat(0.45f, 0.7f);
         rush.StartSpeed = new MinMaxFloat(70f, 110f);
         rush.StartSize = new MinMaxFloat(0.25f, 0.6f);
@@ -153,9 +153,9 @@ public static class RunnerEffects
         sheen.StartLifetime = 0.9f;
         sheen.StartSpeed = 0f;
         sheen.StartSize = new MinMaxFloat(5f, 8f);
-        sheen.ColorOverLifetime = new Gradient([new(Violet, 0), new(Cyan, 1)], [new(0, 0), new(0.22f, 0.5f), new(0, 1)]);
+        sheen.ColorOverLifetime = new Gradient([new(Violet, 0), new(Cyan, 1)], [new(0, 0), new(0.1f, 0.5f), new(0, 1)]);
         sheen.Shape.Type = ParticleShapeType.Box;
-        sheen.Shape.BoxSize = new Vector3(12, 0.2f, 16);
+        sheen.Shape.BoxSize = new Vector3(8, 0.2f, 10);
         return root.SceneObject;
     }
 
@@ -209,7 +209,7 @@ public static class RunnerEffects
                 var f = new SceneObject("feather" + i, wing.Transform);
                 // Fanned out sideways and back, longest at the leading edge.
                 f.Transform.LocalRotation = MathX.Euler(-18 - 4 * i, -25 * side, -side * (50 + 13 * i));
-                f.Transform.LocalScale = new Vector3(1.3f, 1.25f - 0.1f * i, 1);
+                f.Transform.LocalScale = new Vector3(1.7f, 1.7f - 0.13f * i, 1);
                 f.AddComponent<MeshFilter>().Mesh = EffectMeshes.FeatherShape;
                 f.AddComponent<MeshRenderer>().SharedMaterial = feather;
             }

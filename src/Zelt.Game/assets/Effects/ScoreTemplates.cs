@@ -48,7 +48,8 @@ public static class ScoreTemplates
         bg.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(640, 190));
         var halo = bg.SceneObject.AddComponent<Image>();
         halo.Sprite = EffectTextures.GlowSprite;
-        halo.Color = new Color(0f, 0f, 0f, 0.35f);
+        // A pale glow behind the counter: the flicker ends on a deep colour that must still read against the night sky.
+        halo.Color = sceneNum == 1 ? new Color(0f, 0.05f, 0.15f, 0.3f) : new Color(1f, 0.85f, 1f, 0.3f);
         halo.RaycastTarget = false;
 
         var score = Rect("scoreText", bg);
@@ -82,6 +83,8 @@ public static class ScoreTemplates
         var pop = perfect.SceneObject.AddComponent<LegacyAnimation>();
         pop.PlayAutomatically = false;
         pop.Clip = PerfectPop();
+        pop.Stop(); // it started when added; the pop waits for a perfect
+
 
         var combo = Rect("combo", root);
         combo.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -470), new Vector2(260, 130));

@@ -21,6 +21,8 @@ public static class GameSettingPanelTemplate
     public static SceneObject Build(Transform? parent)
     {
         var root = UiKit.Stretch(Name, parent);
+        // Built switched off: the panel's creation reads the backdrop and board set below, and pops in when switched on.
+        root.SceneObject.SetActive(false);
         // The backdrop: plain colour over the whole screen, catching every touch behind the panel.
         var dim = root.SceneObject.AddComponent<Image>();
         dim.Color = new Color(0, 0, 0, 0);
@@ -49,6 +51,7 @@ public static class GameSettingPanelTemplate
         panel.BackGround = dim;
         panel.Panel = board;
         panel.ForbidTouch = forbid.SceneObject;
+        root.SceneObject.SetActive(true);
         return root.SceneObject;
     }
 

@@ -29,16 +29,16 @@ public sealed class SettlementTemplates : IAssetRegistration
         ScreenKit.Backdrop(root);
         var panel = UiKit.Stretch("Panel", root);
 
-        var top = ScreenKit.Card("topArea", panel, new Vector2(0, 330), new Vector2(920, 900), UiKit.Cyan);
-        var hard = UiKit.Centered("hardImg", top, new Vector2(0, 360), new Vector2(200, 64));
+        var top = ScreenKit.Card("topArea", panel, new Vector2(0, 430), new Vector2(920, 720), UiKit.Cyan);
+        var hard = UiKit.Centered("hardImg", top, new Vector2(0, 312), new Vector2(200, 64));
         var hardImage = hard.SceneObject.AddComponent<Image>();
         hardImage.Sprite = ScreenSprites.StyleBadges[1];
         hardImage.RaycastTarget = false;
-        var song = UiKit.Centered("songText", top, new Vector2(0, 270), new Vector2(820, 100));
+        var song = UiKit.Centered("songText", top, new Vector2(0, 232), new Vector2(820, 100));
         var songLabel = UiKit.Label(song, "", 66, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         songLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var starRow = UiKit.Centered("stars", top, new Vector2(0, 140), new Vector2(800, 130));
+        var starRow = UiKit.Centered("stars", top, new Vector2(0, 112), new Vector2(800, 130));
         var stars = new List<Transform>();
         for (var i = 0; i < 5; i++)
         {
@@ -49,17 +49,17 @@ public sealed class SettlementTemplates : IAssetRegistration
             stars.Add(star.Transform);
         }
 
-        var scoreCaption = UiKit.Centered("scoreCaption", top, new Vector2(0, 30), new Vector2(600, 60));
+        var scoreCaption = UiKit.Centered("scoreCaption", top, new Vector2(0, 12), new Vector2(600, 60));
         ScreenKit.TranslatedLabel(scoreCaption, TextId.Score, 40, ScreenKit.Muted);
-        var score = UiKit.Centered("scoreText", top, new Vector2(0, -50), new Vector2(800, 130));
+        var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 130));
         UiKit.Label(score, "0", 120, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var record = UiKit.Centered("recordText", top, new Vector2(300, 40), new Vector2(300, 90));
+        var record = UiKit.Centered("recordText", top, new Vector2(300, 20), new Vector2(300, 90));
         UiKit.Panel(record, new Color(1f, 0.3f, 0.6f), raycast: false);
         ScreenKit.TranslatedLabel(UiKit.Stretch("text", record), TextId.NewRecord, 44, Color.White, style: FontStyle.Bold);
         record.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f);
 
-        var progress = UiKit.Centered("progressBar", top, new Vector2(0, -170), new Vector2(760, 36));
+        var progress = UiKit.Centered("progressBar", top, new Vector2(0, -165), new Vector2(760, 36));
         UiKit.Panel(progress, new Color(1, 1, 1, 0.12f), raycast: false);
         var bar = UiKit.Stretch("bar", progress);
         bar.SizeDelta = new Vector2(-8, -8);
@@ -68,17 +68,17 @@ public sealed class SettlementTemplates : IAssetRegistration
         barImage.FillMethod = FillMethod.Horizontal;
         barImage.FillAmount = 0;
 
-        var diamondRow = UiKit.Centered("diamondRow", top, new Vector2(0, -300), new Vector2(500, 110));
+        var diamondRow = UiKit.Centered("diamondRow", top, new Vector2(0, -275), new Vector2(500, 110));
         ScreenKit.Icon("glow", diamondRow, new Vector2(-110, 0), 170, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.4f));
         ScreenKit.Icon("diamond", diamondRow, new Vector2(-110, 0), 96, ScreenSprites.Diamond);
-        var diamondText = UiKit.Rect("diamondText", top, new Vector2(0.5f), new Vector2(0.5f), new Vector2(40, -300), new Vector2(260, 110));
+        var diamondText = UiKit.Rect("diamondText", top, new Vector2(0.5f), new Vector2(0.5f), new Vector2(40, -275), new Vector2(260, 110));
         UiKit.Label(diamondText, "+0", 80, ScreenSprites.DiamondCyan, TextAnchor.MiddleLeft, FontStyle.Bold);
 
-        var caidai = UiKit.Centered("caidaiParticle", top, new Vector2(0, 300), new Vector2(10, 10));
+        var caidai = UiKit.Centered("caidaiParticle", top, new Vector2(0, 280), new Vector2(10, 10));
         var streamers = caidai.SceneObject.AddComponent<UiBurst>();
         streamers.Count = 60;
         streamers.SpreadDegrees = 160;
-        var sparkle = UiKit.Centered("recordParticle", top, new Vector2(300, 40), new Vector2(10, 10));
+        var sparkle = UiKit.Centered("recordParticle", top, new Vector2(300, 20), new Vector2(10, 10));
         var sparkles = sparkle.SceneObject.AddComponent<UiBurst>();
         sparkles.Count = 24;
         sparkles.SpreadDegrees = 360;
@@ -88,13 +88,14 @@ public sealed class SettlementTemplates : IAssetRegistration
         sparkles.Sprite = ScreenSprites.Star;
         sparkles.Colors = [ScreenSprites.StarGold, Color.White];
 
-        var bottom = UiKit.Centered("bottomArea", panel, new Vector2(0, -300), new Vector2(1080, 200));
+        // Song bars hang from the top of this area, the buttons sit round its middle.
+        var bottom = UiKit.Centered("bottomArea", panel, new Vector2(0, -410), new Vector2(1080, 900));
         ScreenKit.Button("getBtn", bottom, new Vector2(0, 2000), new Vector2(10, 10), UiKit.Cyan, TextId.Collect).SceneObject.SetActive(false);
-        ScreenKit.Button("backBtn", bottom, new Vector2(-416, -170), new Vector2(220, 130), new Color(0.35f, 0.3f, 0.6f), TextId.BackHome, fontSize: 40);
-        ScreenKit.Button("nextBtn", bottom, new Vector2(0, -170), new Vector2(460, 150), new Color(1f, 0.3f, 0.7f), TextId.Next, fontSize: 52);
-        var diamondNext = ScreenKit.PriceButton("diamondNextBtn", bottom, new Vector2(0, -170), new Vector2(460, 150), new Color(0.3f, 0.6f, 1f), 52);
+        ScreenKit.Button("backBtn", bottom, new Vector2(-416, -170), new Vector2(220, 120), new Color(0.35f, 0.3f, 0.6f), TextId.BackHome, fontSize: 40);
+        ScreenKit.Button("nextBtn", bottom, new Vector2(0, -170), new Vector2(460, 130), new Color(1f, 0.3f, 0.7f), TextId.Next, fontSize: 52);
+        var diamondNext = ScreenKit.PriceButton("diamondNextBtn", bottom, new Vector2(0, -170), new Vector2(460, 130), new Color(0.3f, 0.6f, 1f), 52);
         diamondNext.SceneObject.SetActive(false);
-        ScreenKit.Button("retryBtn", bottom, new Vector2(416, -170), new Vector2(220, 130), new Color(0.2f, 0.7f, 0.45f), TextId.Replay, fontSize: 40);
+        ScreenKit.Button("retryBtn", bottom, new Vector2(416, -170), new Vector2(220, 120), new Color(0.2f, 0.7f, 0.45f), TextId.Replay, fontSize: 40);
 
         var settlement = root.SceneObject.AddComponent<SettlementPanel>();
         settlement.StarTransformsList = stars;

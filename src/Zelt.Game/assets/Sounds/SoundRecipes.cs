@@ -97,7 +97,7 @@ public static class SoundRecipes
         new SoundSynth(0.9)
             .Tone(0, 0.35, 110, 38, Sine, Percussive(0.001, 0.12), 1.0)
             .Noise(0, 0.6, 5000, 300, Percussive(0.001, 0.14), 0.9, 0.3)
-            .Noise(0.01, 0.85, 9000, 4000, Percussive(0.005, 0.25), 0.18, 0.1, highPass: true)
+            .Noise(0.01, 0.6, 9000, 4000, Percussive(0.005, 0.12), 0.08, 0.1, highPass: true)
             .Tone(0.02, 0.5, 620, 180, SoftSquare, Percussive(0.002, 0.08), 0.12)
             .Saturate(2.2)
             .LowPass(9000)
@@ -113,8 +113,8 @@ public static class SoundRecipes
     /// <summary>Touch-down: a short low thud with a soft scuff.</summary>
     private static float[] Land() =>
         new SoundSynth(0.22)
-            .Tone(0, 0.2, 140, 55, Sine, Percussive(0.001, 0.05), 1.0)
-            .Noise(0, 0.12, 2500, 600, Percussive(0.001, 0.03), 0.45, 0.2)
+            .Tone(0, 0.2, 140, 55, Sine, Percussive(0.003, 0.05), 1.0)
+            .Noise(0, 0.12, 2500, 600, Percussive(0.002, 0.03), 0.45, 0.2)
             .Saturate(1.5)
             .Finish(0.6);
 

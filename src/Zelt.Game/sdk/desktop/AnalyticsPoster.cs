@@ -32,12 +32,16 @@ public sealed class AnalyticsPoster : IDisposable
     private readonly List<string> _queue = [];
     private readonly object _state = new();
     private readonly TimeSpan _minRetry;
+    private readonly int _maxQueued;
+    // After a refused batch, records go one by one until that batch's records are through.
+    private int _carefulLeft;
+    private int _incomingCount;
     private long _posted;
     private long _dropped;
     private int _failures;
     private bool _finished;
 
-    public AnalyticsPoster(Uri collector, string queuePath, HttpClient? http = null, TimeSpan? minRetryDelay = null)
+    public AnalyticsPoster(Uri collector, string queuePath, HttpClient? http = null, TimeSpan? minRetryDelay = null, int maxQueued = MaxQueued)
     {
         ArgumentNullException.ThrowIfNull(collector);
         ArgumentException.ThrowIfNullOrEmpty(queuePath);
@@ -46,6 +50,8 @@ public sealed class AnalyticsPoster : IDisposable
         Collector = collector;
         QueuePath = queuePath;
         _minRetry = minRetryDelay ?? MinRetryDelay;
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxQueued, 1);
+        _maxQueued = maxQueued;
         _ownsHttp = http is null;
         _http = http ?? new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         LoadQueue();
@@ -59,7 +65,7 @@ public sealed class AnalyticsPoster : IDisposable
     /// <summary>Records the collector has taken.</summary>
     public long Posted => Interlocked.Read(ref _posted);
 
-    /// <summary>Records dropped because the queue was full.</summary>
+    /// <summary>Records dropped: the queue was full, or the collector refused them.</summary>
     public long Dropped => Interlocked.Read(ref _dropped);
 
     /// <summary>Records waiting for the collector (on disk and in memory).</summary>
@@ -67,7 +73,7 @@ public sealed class AnalyticsPoster : IDisposable
     {
         get
         {
-            lock (_state) return _queue.Count + _incoming.Reader.Count;
+            lock (_state) return _queue.Count + Volatile.Read(ref _incomingCount);
         }
     }
 
@@ -75,7 +81,7 @@ public sealed class AnalyticsPoster : IDisposable
     public void Enqueue(string record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        _incoming.Writer.TryWrite(record);
+        if (_incoming.Writer.TryWrite(record)) Interlocked.Increment(ref _incomingCount);
     }
 
     /// <summary>Waits (not on the frame) until nothing is queued, at most <paramref name="timeout"/>.</summary>
@@ -84,7 +90,7 @@ public sealed class AnalyticsPoster : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         lock (_state)
         {
-            while (_queue.Count + _incoming.Reader.Count > 0)
+            while (_queue.Count + Volatile.Read(ref _incomingCount) > 0)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || _finished) return false;
@@ -102,8 +108,8 @@ public sealed class AnalyticsPoster : IDisposable
             foreach (var line in File.ReadLines(QueuePath, Utf8))
             {
                 var t = line.Trim();
-                if (t.Length == 0 || t[0] != '{') continue; // a torn last line of a killed process
-                _queue.Add(t);
+                if (IsRecord(t)) _queue.Add(t);
+                else if (t.Length > 0) Log.Warning($"analytics: unreadable line in {QueuePath} skipped"); // a torn last line of a killed process
             }
             Trim();
             if (_queue.Count > 0) Log.Info($"analytics: {_queue.Count} records from the last session wait for {Collector}");
@@ -111,6 +117,20 @@ public sealed class AnalyticsPoster : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"analytics: cannot read {QueuePath}: {e.Message}");
+        }
+    }
+
+    private static bool IsRecord(string line)
+    {
+        if (line.Length == 0 || line[0] != '{') return false;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 
@@ -137,7 +157,8 @@ public sealed class AnalyticsPoster : IDisposable
                     }
                     continue;
                 }
-                if (await PostBatchAsync(token).ConfigureAwait(false))
+                var outcome = await PostBatchAsync(token).ConfigureAwait(false);
+                if (outcome != Outcome.Retry)
                 {
                     delay = _minRetry;
                     continue;
@@ -173,31 +194,49 @@ public sealed class AnalyticsPoster : IDisposable
         lock (_state)
         {
             _queue.AddRange(added);
+            Interlocked.Add(ref _incomingCount, -added.Count);
             if (Trim()) SaveQueue();
             else AppendQueue(added);
         }
     }
 
-    private async Task<bool> PostBatchAsync(CancellationToken token)
+    private enum Outcome { Sent, Refused, Retry }
+
+    private async Task<Outcome> PostBatchAsync(CancellationToken token)
     {
         List<string> batch;
-        lock (_state) batch = _queue.Take(BatchSize).ToList();
+        lock (_state) batch = _queue.Take(_carefulLeft > 0 ? 1 : BatchSize).ToList();
         var body = new StringBuilder(batch.Sum(r => r.Length + 1) + 2).Append('[').AppendJoin(',', batch).Append(']').ToString();
+        int status;
         try
         {
             using var content = new StringContent(body, Utf8);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
             using var response = await _http.PostAsync(Collector, content, token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) throw new HttpRequestException($"{(int)response.StatusCode} {response.ReasonPhrase}");
+            status = (int)response.StatusCode;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            if (token.IsCancellationRequested) return false;
+            if (token.IsCancellationRequested) return Outcome.Retry;
             if (_failures++ == 0) Log.Warning($"analytics: {Collector} unreachable ({e.Message}); records kept in {QueuePath}");
-            return false;
+            return Outcome.Retry;
         }
-        if (_failures > 0) Log.Info($"analytics: {Collector} reachable again");
+        // A refusal of the content itself (400, 413, 422…) would be refused again: find the record at fault by
+        // sending one at a time, and drop only that one. Anything else (5xx, 408, 429) is worth a retry.
+        var refused = status is >= 400 and < 500 and not 408 and not 429;
+        if (status is < 200 or >= 300 && !refused)
+        {
+            if (_failures++ == 0) Log.Warning($"analytics: {Collector} answered {status}; records kept in {QueuePath}");
+            return Outcome.Retry;
+        }
+        if (_failures > 0) Log.Info($"analytics: {Collector} takes records again");
         _failures = 0;
+        if (refused && batch.Count > 1)
+        {
+            _carefulLeft = batch.Count;
+            return Outcome.Refused;
+        }
+        if (refused) Log.Warning($"analytics: {Collector} refused a record ({status}), dropped: {Shorten(batch[0])}");
         lock (_state)
         {
             // Only the posted ones leave; trimming may have dropped some of them meanwhile.
@@ -207,16 +246,20 @@ public sealed class AnalyticsPoster : IDisposable
                 _queue.RemoveAt(0);
                 sent++;
             }
-            Interlocked.Add(ref _posted, batch.Count);
+            if (refused) Interlocked.Increment(ref _dropped);
+            else Interlocked.Add(ref _posted, batch.Count);
+            if (_carefulLeft > 0) _carefulLeft = Math.Max(0, _carefulLeft - batch.Count);
             SaveQueue();
             Monitor.PulseAll(_state);
         }
-        return true;
+        return refused ? Outcome.Refused : Outcome.Sent;
     }
+
+    private static string Shorten(string record) => record.Length <= 200 ? record : record[..200] + "…";
 
     private bool Trim()
     {
-        var over = _queue.Count - MaxQueued;
+        var over = _queue.Count - _maxQueued;
         if (over <= 0) return false;
         _queue.RemoveRange(0, over);
         Interlocked.Add(ref _dropped, over);

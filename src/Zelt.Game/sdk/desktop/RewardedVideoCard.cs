@@ -22,7 +22,8 @@ public sealed class RewardedVideoCard : Behaviour
     private Action<bool>? _finished;
     private SponsorClip _clip = null!;
     private Image _progress = null!;
-    private Image _countdownRing = null!;
+    private const int Beads = 20;
+    private readonly List<Image> _beads = [];
     private Label _countdown = null!;
     private Label _status = null!;
     private RectTransform _close = null!;
@@ -61,14 +62,14 @@ public sealed class RewardedVideoCard : Behaviour
         var tag = AdUi.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(50, -70), new Vector2(500, 60));
         AdUi.Label(tag, "赞助视频 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft);
 
+        // The time left as a ring of beads that go out one by one, counter-clockwise from the top.
         var ring = AdUi.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -70), new Vector2(86, 86));
-        AdUi.Image(ring, AdUi.Ring, new Color(1, 1, 1, 0.18f));
-        var fill = AdUi.Stretched("Remaining", ring);
-        _countdownRing = AdUi.Image(fill, AdUi.Ring, AdUi.Cyan);
-        _countdownRing.Type = ImageType.Filled;
-        _countdownRing.FillMethod = FillMethod.Radial360;
-        _countdownRing.FillOrigin = 2;
-        _countdownRing.FillClockwise = false;
+        for (var i = 0; i < Beads; i++)
+        {
+            var angle = MathF.PI / 2 + i * 2 * MathF.PI / Beads;
+            var bead = AdUi.Centered($"Bead{i}", ring, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 37, new Vector2(9, 9));
+            _beads.Add(AdUi.Image(bead, AdUi.Circle, AdUi.Cyan));
+        }
         _countdown = AdUi.Label(AdUi.Stretched("Seconds", ring), "", 40, Color.White, style: FontStyle.Bold);
 
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
@@ -130,7 +131,8 @@ public sealed class RewardedVideoCard : Behaviour
         _clip.SetTime(played);
         _progress.FillAmount = played / Duration;
         var left = (int)MathF.Ceiling(Duration - played);
-        _countdownRing.FillAmount = 1 - played / Duration;
+        var lit = (int)MathF.Ceiling(Beads * (1 - played / Duration));
+        for (var i = 0; i < _beads.Count; i++) _beads[i].Color = i < lit ? AdUi.Cyan : new Color(1, 1, 1, 0.16f);
         _countdown.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _status.Text = Watched ? "奖励已获得！" : $"再看 {left} 秒即可获得奖励";
         _status.Color = Watched ? AdUi.Gold : Color.White;

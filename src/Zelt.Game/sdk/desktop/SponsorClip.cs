@@ -26,6 +26,7 @@ public sealed class SponsorClip : Behaviour
     private Image _glow = null!;
     private RectTransform _logo = null!;
     private RectTransform _sheen = null!;
+    private Image _sheenImage = null!;
     private Label _tagline = null!;
     private RectTransform _cta = null!;
     private CanvasGroup _ctaGroup = null!;
@@ -46,8 +47,8 @@ public sealed class SponsorClip : Behaviour
         }
         _logo = AdUi.Centered("Logo", area, new Vector2(0, 90), new Vector2(700, 200));
         AdUi.Label(_logo, Brand, 190, Color.White, style: FontStyle.Bold);
-        _sheen = AdUi.Centered("Sheen", _logo, Vector2.Zero, new Vector2(60, 320));
-        AdUi.Image(_sheen, AdUi.Rounded, new Color(1, 1, 1, 0.18f));
+        _sheen = AdUi.Centered("Sheen", _logo, Vector2.Zero, new Vector2(46, 230));
+        _sheenImage = AdUi.Image(_sheen, AdUi.Rounded, new Color(1, 1, 1, 0));
         _sheen.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
         var tagline = AdUi.Centered("Tagline", area, new Vector2(0, -60), new Vector2(760, 80));
         _tagline = AdUi.Label(tagline, Tagline, 56, AdUi.Muted);
@@ -88,7 +89,10 @@ public sealed class SponsorClip : Behaviour
         var intro = Math.Clamp(t / 0.6f, 0, 1);
         var spring = 1 + 2.70158f * MathF.Pow(intro - 1, 3) + 1.70158f * MathF.Pow(intro - 1, 2);
         _logo.LocalScale = Vector3.One * ((0.3f + 0.7f * spring) * (1 + 0.035f * pulse));
-        _sheen.AnchoredPosition = new Vector2(-420 + 840 * Frac(t / 2f), 0);
+        // A glint that crosses the name every two seconds, seen only while it is over the letters.
+        var sweep = -420 + 840 * Frac(t / 2f);
+        _sheen.AnchoredPosition = new Vector2(sweep, 0);
+        _sheenImage.Color = new Color(1, 1, 1, 0.22f * Math.Clamp(1 - MathF.Abs(sweep) / 220f, 0, 1));
         _tagline.Color = AdUi.WithAlpha(AdUi.Muted, Math.Clamp((t - 0.8f) / 0.6f, 0, 1));
 
         for (var i = 0; i < _bars.Count; i++)

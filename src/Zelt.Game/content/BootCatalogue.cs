@@ -1,0 +1,7 @@
+using System.Text.Json.Serialization;
+
+namespace Zelt.Game.content;
+
+public sealed record BootCatalogue(
+    [property: JsonPropertyName("loaded")] int Loaded,
+    [property: JsonPropertyName("refused")] IReadOnlyList<BootRefusal> Refused);
