@@ -18,6 +18,7 @@ public sealed class HomeLaunch : Behaviour
         if (!DiamondManager.HasInstance) return;
         if (_3D is null) throw new InvalidOperationException("HomeLaunch has no 3D stage.");
         LanguageChooser.ApplyStoredChoice();
+        if (GlobalManager.HasInstance) GlobalManager.Instance.IsGaming = false;
         // Home screens left on the persistent canvas by a scene change that did not clear them are made afresh.
         foreach (var name in HomePanels)
             if (PanelManager.Instance.IsRegistered(name)) PanelManager.Instance.HidePanel(name);
@@ -26,5 +27,6 @@ public sealed class HomeLaunch : Behaviour
         PanelManager.Instance.ShowPanel(PrefabGroup.HomePanelFab, PanelName.HomeBottom, PanelHierarchy.MiddleLower, PanelCacheMode.Normal);
         if (AttractMode.IsOn(SceneObject.Engine)) SceneObject.AddComponent<HomeAttract>();
         ConsoleUtil.Log("展示首页");
+        BootReport.HomeReached();
     }
 }

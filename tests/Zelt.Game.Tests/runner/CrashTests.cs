@@ -18,7 +18,7 @@ public class CrashTests
     {
         using var stage = new RunnerStage(Straight(20));
         var opened = new List<string>();
-        stage.Gc.PanelOpener = n => { opened.Add(n); return true; };
+        stage.Gc.PanelOpener = opened.Add;
         stage.Touch();
         stage.StepTo(3);
         var clock = stage.Clock;
@@ -78,7 +78,7 @@ public class CrashTests
     {
         using var stage = new RunnerStage(Straight(20));
         var opened = new List<string>();
-        stage.Gc.PanelOpener = n => { opened.Add(n); return true; };
+        stage.Gc.PanelOpener = opened.Add;
         stage.Touch();
         stage.StepTo(2);
         stage.Player.CrashBarrier();

@@ -175,7 +175,6 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void A_tip_rises_over_everything_fades_and_removes_itself_without_being_registered()
     {
-        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.UIFab);
         _panels.ShowTips("Nothing to watch");
         var tip = Layer(PanelHierarchy.Top).Children.Single(c => c.SceneObject.Name == PanelName.Tips);
@@ -208,7 +207,6 @@ public sealed class PanelManagerTests : IDisposable
     [InlineData(11, true)]
     public void Eleven_taps_within_three_seconds_of_the_first_open_the_test_panel(int taps, bool opens)
     {
-        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < taps; i++)
         {
@@ -222,7 +220,6 @@ public sealed class PanelManagerTests : IDisposable
     [Fact]
     public void The_tap_count_starts_again_three_seconds_after_the_first_tap()
     {
-        new FrameworkPanels().Register(AssetCatalog.Current);
         Load(PrefabGroup.PanelFab);
         for (var i = 0; i < 6; i++) _panels.testBtn!.OnClick.Invoke();
         _game.Host.Seconds(3.05);
