@@ -28,6 +28,7 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     private readonly Dictionary<string, Task> _writes = new(StringComparer.Ordinal);
     private readonly List<DownloadRecord> _downloads = [];
     private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
+    private WeakReference<GameEngine>? _engine;
 
     /// <summary>Every download of the process, in the order they ended.</summary>
     public IReadOnlyList<DownloadRecord> Downloads
@@ -54,6 +55,7 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>The song's audio: from memory, else the disk cache, else <paramref name="musicAddress"/> (then cached).</summary>
     public Task<AudioClip> DownloadAudioClip(string musicAddress, string musicID)
     {
+        ForgetEndedEngine();
         if (musicID is not null && _audioClips.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
@@ -97,11 +99,30 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         if (_audioClips.Remove(clipName, out var one)) one.Release();
     }
 
+    /// <summary>
+    /// Clips, covers and transfers belong to the engine that made them: a transfer of an engine that has ended never
+    /// resumes (its continuations wait for that engine's frames), so a new engine starts with none of them.
+    /// </summary>
+    private void ForgetEndedEngine()
+    {
+        var current = GameEngine.Current;
+        if (current is null || (_engine is not null && _engine.TryGetTarget(out var owner) && ReferenceEquals(owner, current))) return;
+        if (_engine is not null)
+        {
+            _audioClips.Clear();
+            _coverTextures.Clear();
+            _audioInFlight.Clear();
+            _coverInFlight.Clear();
+        }
+        _engine = new WeakReference<GameEngine>(current);
+    }
+
     // ---------------------------------------------------------------- covers
 
     /// <summary>The song's cover image, cached as <c>&lt;id&gt;.&lt;type&gt;</c> ("jpg" for every caller).</summary>
     public Task<Texture2D> DownloadCoverTexture(string address, string musicID, string type)
     {
+        ForgetEndedEngine();
         if (musicID is not null && _coverTextures.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
