@@ -45,7 +45,8 @@ trap cleanup EXIT INT TERM
 if command -v Xvfb >/dev/null 2>&1; then
   for n in $(seq 90 140); do
     [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    # -noreset: without it the server resets when its last client leaves, and a window opened in that moment fails.
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp -noreset >/dev/null 2>&1 &
     pid=$!
     for _ in $(seq 50); do
       [[ -e /tmp/.X11-unix/X$n ]] && break
@@ -81,8 +82,13 @@ export ZELT_E2E_REQUIRED=1
 dotnet restore Zelt.slnx || exit 1
 dotnet build Zelt.slnx --no-restore -c Debug || exit 1
 log=$(mktemp)
-dotnet test Zelt.slnx --no-build -c Debug "$@" 2>&1 | tee "$log"
+# The window tests measure real time (audio pacing, clock error, frame-timed screenshots): they run on their own,
+# after the rest, so the other projects' load cannot skew them.
+dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+dotnet test tests/Zelt.EndToEnd.Tests --no-build -c Debug "$@" 2>&1 | tee -a "$log"
+e2e=${PIPESTATUS[0]}
+((status == 0)) && status=$e2e
 # One closing line over all test projects.
 awk '/(Passed|Failed)! +- Failed: /{gsub(",", ""); for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
      END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"

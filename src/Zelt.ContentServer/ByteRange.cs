@@ -19,12 +19,12 @@ internal readonly record struct ByteRange(long Start, long Length)
         if (string.IsNullOrWhiteSpace(header)) return Kind.None;
         var text = header.Trim();
         if (!text.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase)) return Kind.None;
-        var spec = text[6..].Trim();
-        if (spec.Contains(',')) return Kind.None;
-        var dash = spec.IndexOf('-');
+        var ranges = text[6..].Trim();
+        if (ranges.Contains(',')) return Kind.None;
+        var dash = ranges.IndexOf('-');
         if (dash < 0) return Kind.None;
-        var first = spec[..dash].Trim();
-        var last = spec[(dash + 1)..].Trim();
+        var first = ranges[..dash].Trim();
+        var last = ranges[(dash + 1)..].Trim();
         const NumberStyles digits = NumberStyles.None;
         if (first.Length == 0)
         {

@@ -98,7 +98,7 @@ public sealed class RootCommandTests : IDisposable
     [InlineData("zelt: --seed takes a whole number, not 'x'.", "zelt chart inspect", "chart", "inspect", "x.json", "--seed", "x")]
     [InlineData("zelt: chart validate needs FILE: give at least one.", "zelt chart validate", "chart", "validate")]
     [InlineData("zelt: chart inspect needs FILE: give one.", "zelt chart inspect", "chart", "inspect")]
-    [InlineData("zelt: 'zelt chart' needs a command: validate, inspect.", "zelt chart", "chart")]
+    [InlineData("zelt: 'zelt chart' needs a command: validate, inspect, analyze, generate.", "zelt chart", "chart")]
     [InlineData("zelt: --audio needs a value (FILE).", "zelt chart validate", "chart", "validate", "x.json", "--audio")]
     [InlineData("zelt: --speed takes 75, 100 or 125, not '90'.", "zelt chart inspect", "chart", "inspect", "x.json", "--speed", "90")]
     [InlineData("zelt: unexpected argument 'b.json'.", "zelt chart inspect", "chart", "inspect", "a.json", "b.json")]

@@ -12,6 +12,8 @@ public sealed class AdCardTests
         return Path.Combine([dir!.FullName, .. parts]);
     }
 
+    // The card opens after frame 120 and plays 5 s of unscaled time (at most 0.1 s a frame): 50 frames later it is
+    // on screen at any frame rate.
     [DisplayFact]
     public void The_video_card_covers_a_run_and_the_report_counts_it()
     {
@@ -21,7 +23,7 @@ public sealed class AdCardTests
         var run = ZeltRun.Start(
         [
             "play", Repo("cdn", "Game", "Velkorandis", "Charts", "1001.json"), Repo("cdn", "Game", "Velkorandis", "Songs", "1001.mp3"),
-            "--autoplay", "--ad-preview", "video", "--frames", "300", "--screenshot", png, "--report", report, "--data-dir", dir.FullName,
+            "--autoplay", "--ad-preview", "video", "--frames", "170", "--screenshot", png, "--report", report, "--data-dir", dir.FullName,
         ], timeout: TimeSpan.FromSeconds(120));
 
         Assert.True(run.ExitCode == 0, run.ToString());

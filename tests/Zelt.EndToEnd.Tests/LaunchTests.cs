@@ -40,5 +40,6 @@ public sealed class LaunchTests
         Assert.Equal(JsonValueKind.Number, boot2.GetProperty("homeMs").ValueKind);
         Assert.False(boot2.GetProperty("steps").TryGetProperty("LoadMusic", out _));
         Assert.Equal(0, again.RootElement.GetProperty("runs").GetArrayLength());
+        dir.Delete(recursive: true);
     }
 }

@@ -86,7 +86,7 @@ public sealed class DesktopHost : IGameHost
         var (w, h) = WindowFit.Fit(width, height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         if ((w, h) == (width, height)) return (width, height);
         RL.SetWindowSize(w, h);
-        Log.Info($"Window {width}x{height} is larger than its monitor; resized to {w}x{h}.");
+        Log.Info($"Window {width}x{height} does not fit the screen (its monitor is {RL.GetMonitorWidth(monitor)}x{RL.GetMonitorHeight(monitor)}); resized to {w}x{h}.");
         return (w, h);
     }
 

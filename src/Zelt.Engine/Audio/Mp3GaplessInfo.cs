@@ -10,8 +10,9 @@ namespace Zelt.Engine.Audio;
 /// decodes as one frame of silence in decoders that do not recognise it. Decoders differ in what they remove:
 /// <list type="bullet">
 /// <item>a plain decoder (raylib's music streams) keeps everything: <see cref="PlainDecoderLeadSamples"/>;</item>
-/// <item>NLayer skips the tag frame and trims the tagged delay but not the decoder delay:
-/// <see cref="NLayerLeadSamples"/> (measured with a LAME-encoded click).</item>
+/// <item>NLayer skips the tag frame; for MPEG-1 files it trims the tagged delay but not the decoder delay
+/// (<see cref="NLayerLeadSamples"/>, measured with a LAME-encoded click), for MPEG-2 files it trims nothing.
+/// <see cref="Trimming"/> tells the cases apart from the length a decoder reports.</item>
 /// </list>
 /// A decoder's position minus its lead is the time in the original recording.
 /// </remarks>
@@ -35,7 +36,7 @@ public readonly record struct Mp3GaplessInfo(
     public int PlainDecoderLeadSamples =>
         (HasInfoFrame ? SamplesPerFrame : 0) + (HasEncoderDelay ? EncoderDelay + DecoderDelay : 0);
 
-    /// <summary>Samples before the recording's first sample in NLayer's output.</summary>
+    /// <summary>Samples before the recording's first sample in NLayer's output of an MPEG-1 file (see <see cref="Trimming"/>).</summary>
     public int NLayerLeadSamples => HasEncoderDelay ? DecoderDelay : 0;
 
     public double PlainDecoderLeadSeconds => SampleRate > 0 ? (double)PlainDecoderLeadSamples / SampleRate : 0;
@@ -48,6 +49,31 @@ public readonly record struct Mp3GaplessInfo(
         : null;
 
     public double? OriginalSeconds => OriginalSamples is { } n && SampleRate > 0 ? (double)n / SampleRate : null;
+
+    /// <summary>
+    /// What a decoder evidently removed, judged from the number of samples it reports for the file: the tag's delay
+    /// and padding, nothing, or nothing and the tag frame decoded as silence as well. The nearest fit wins.
+    /// </summary>
+    public Mp3Trimming Trimming(long decodedSamples)
+    {
+        if (FrameCount is not { } frames || SamplesPerFrame <= 0) return Mp3Trimming.Untrimmed;
+        var untrimmed = frames * SamplesPerFrame;
+        var candidates = new List<(Mp3Trimming Kind, long Length)> { (Mp3Trimming.Untrimmed, untrimmed), (Mp3Trimming.TagFrameDecoded, untrimmed + SamplesPerFrame) };
+        if (OriginalSamples is { } original) candidates.Add((Mp3Trimming.DelayAndPaddingTrimmed, original));
+        return candidates.MinBy(c => Math.Abs(c.Length - decodedSamples)).Kind;
+    }
+
+    /// <summary>Samples before the recording's first sample in a decoder's output that trimmed as given.</summary>
+    public int LeadSamples(Mp3Trimming trimming)
+    {
+        var delay = HasEncoderDelay ? EncoderDelay + DecoderDelay : 0;
+        return trimming switch
+        {
+            Mp3Trimming.DelayAndPaddingTrimmed => HasEncoderDelay ? DecoderDelay : 0,
+            Mp3Trimming.TagFrameDecoded => SamplesPerFrame + delay,
+            _ => delay,
+        };
+    }
 
     /// <summary>How far into the data the first frame header is searched for, after any ID3v2 tags.</summary>
     private const int SyncSearchBytes = 64 * 1024;

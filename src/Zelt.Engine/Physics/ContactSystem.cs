@@ -269,8 +269,10 @@ public sealed class ContactSystem
 
     private void Collect(SceneObject owner)
     {
-        foreach (var c in owner.Components)
-            if (c is Behaviour b)
+        // By index: a foreach over the read-only view would box its enumerator on every contact.
+        var components = owner.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b)
                 _receivers.Add(b);
     }
 

@@ -131,8 +131,11 @@ public sealed class UISystem
         var so = t.SceneObject;
         if (!so.ActiveInHierarchy) return;
         if (t != layer.Transform && so.GetComponent<Canvas>() is { } c && c.IsActiveAndEnabled && c.OverrideSorting) return;
-        foreach (var comp in so.Components)
-            if (comp is Graphic g && g.IsActiveAndEnabled) into.Add(g);
-        foreach (var child in t.Children) Collect(child, layer, into);
+        // By index: foreach over the read-only views would box an enumerator per object and frame.
+        var components = so.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], layer, into);
     }
 }

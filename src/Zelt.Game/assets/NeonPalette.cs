@@ -14,8 +14,8 @@ public sealed record NeonPalette(
 {
     /// <summary>Scenery 0: a night city in cyan and magenta.</summary>
     public static readonly NeonPalette Night = new(
-        new Color(0.07f, 0.08f, 0.16f),
-        new Color(0.015f, 0.02f, 0.06f),
+        new Color(0.17f, 0.18f, 0.34f),
+        new Color(0.02f, 0.025f, 0.07f),
         new Color(0.15f, 0.85f, 1f),
         new Color(1f, 0.2f, 0.8f),
         new Color(1f, 0.82f, 0.2f),
@@ -24,8 +24,8 @@ public sealed record NeonPalette(
 
     /// <summary>Scenery 1: a beach at dusk in coral, gold and sea green.</summary>
     public static readonly NeonPalette Dusk = new(
-        new Color(0.16f, 0.09f, 0.2f),
-        new Color(0.05f, 0.02f, 0.05f),
+        new Color(0.3f, 0.2f, 0.36f),
+        new Color(0.05f, 0.025f, 0.06f),
         new Color(1f, 0.85f, 0.55f),
         new Color(1f, 0.45f, 0.25f),
         new Color(0.2f, 1f, 0.75f),

@@ -22,6 +22,9 @@ public sealed class DataManager : Singleton<DataManager>
     public const string UserDataKey = "userData";
     public const int SceneCount = 2;
 
+    /// <summary>Most roles (and skins per role) a stored unlock table may hold; more is cut.</summary>
+    public const int MaxUnlockRows = 64;
+
     /// <summary>The live record of the current engine.</summary>
     public UserData UserData
     {
@@ -78,7 +81,7 @@ public sealed class DataManager : Singleton<DataManager>
 
     /// <summary>
     /// Brings a stored record into the ranges the game relies on: the unlock table at least 3 × 5 (longer stored
-    /// rows are kept), the chosen role, skin and scenery within them, the sensitivity within −1 … 1. Whether the
+    /// rows are kept, up to 64 × 64), the chosen role, skin and scenery within them, the sensitivity within −1 … 1. Whether the
     /// chosen skin is bought is not checked here: skins that cost nothing count as unlocked without an entry.
     /// </summary>
     internal static UserData Normalise(UserData d)
@@ -86,12 +89,13 @@ public sealed class DataManager : Singleton<DataManager>
         d.UserId ??= "";
         d.WeekTime ??= "";
         var unlock = d.SkinUnlock ?? [];
-        var rows = Math.Max(unlock.Length, UserData.RoleCount);
+        var rows = Math.Clamp(unlock.Length, UserData.RoleCount, MaxUnlockRows);
         var fixedRows = new bool[rows][];
         for (var r = 0; r < rows; r++)
         {
             var row = r < unlock.Length ? unlock[r] ?? [] : [];
-            if (row.Length < UserData.SkinsPerRole) Array.Resize(ref row, UserData.SkinsPerRole);
+            var length = Math.Clamp(row.Length, UserData.SkinsPerRole, MaxUnlockRows);
+            if (row.Length != length) Array.Resize(ref row, length);
             fixedRows[r] = row;
         }
         fixedRows[0][0] = true;
@@ -116,7 +120,7 @@ public sealed class DataManager : Singleton<DataManager>
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(target, text);
+            DurableFile.WriteAllBytes(target, System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"The stored player record is unreadable ({why}); kept it at '{target}' and started from a new record.");
             return target;
         }

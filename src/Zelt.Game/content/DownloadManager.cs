@@ -21,14 +21,26 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     public const string AudioExtension = "mp3";
     public const string ChartExtension = "json";
 
-    private readonly Dictionary<string, AudioClip> _audioClips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D> _coverTextures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<AudioClip>> _audioInFlight = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<Texture2D>> _coverInFlight = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task> _writes = new(StringComparer.Ordinal);
     private readonly List<DownloadRecord> _downloads = [];
     private readonly HashSet<string> _cleanedFolders = new(StringComparer.Ordinal);
-    private WeakReference<GameEngine>? _engine;
+
+    // The memory caches and the transfers in flight belong to the running engine: clips and textures are made for its
+    // devices, and a transfer completes on its main thread (one that ended with its engine would never complete).
+    private sealed class EngineState
+    {
+        public readonly Dictionary<string, AudioClip> AudioClips = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Texture2D> CoverTextures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<AudioClip>> AudioInFlight = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Task<Texture2D>> CoverInFlight = new(StringComparer.Ordinal);
+    }
+
+    private static EngineState State => GameEngine.RequireCurrent().GetOrCreateService(_ => new EngineState());
+
+    private Dictionary<string, AudioClip> _audioClips => State.AudioClips;
+    private Dictionary<string, Texture2D> _coverTextures => State.CoverTextures;
+    private Dictionary<string, Task<AudioClip>> _audioInFlight => State.AudioInFlight;
+    private Dictionary<string, Task<Texture2D>> _coverInFlight => State.CoverInFlight;
 
     /// <summary>Every download of the process, in the order they ended.</summary>
     public IReadOnlyList<DownloadRecord> Downloads
@@ -55,7 +67,6 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>The song's audio: from memory, else the disk cache, else <paramref name="musicAddress"/> (then cached).</summary>
     public Task<AudioClip> DownloadAudioClip(string musicAddress, string musicID)
     {
-        ForgetEndedEngine();
         if (musicID is not null && _audioClips.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
@@ -92,29 +103,9 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         {
             foreach (var clip in _audioClips.Values) clip.Release();
             _audioClips.Clear();
-            // A transfer started by an engine that has ended never resumes; a new engine must not wait on it.
-            _audioInFlight.Clear();
             return;
         }
         if (_audioClips.Remove(clipName, out var one)) one.Release();
-    }
-
-    /// <summary>
-    /// Clips, covers and transfers belong to the engine that made them: a transfer of an engine that has ended never
-    /// resumes (its continuations wait for that engine's frames), so a new engine starts with none of them.
-    /// </summary>
-    private void ForgetEndedEngine()
-    {
-        var current = GameEngine.Current;
-        if (current is null || (_engine is not null && _engine.TryGetTarget(out var owner) && ReferenceEquals(owner, current))) return;
-        if (_engine is not null)
-        {
-            _audioClips.Clear();
-            _coverTextures.Clear();
-            _audioInFlight.Clear();
-            _coverInFlight.Clear();
-        }
-        _engine = new WeakReference<GameEngine>(current);
     }
 
     // ---------------------------------------------------------------- covers
@@ -122,7 +113,6 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     /// <summary>The song's cover image, cached as <c>&lt;id&gt;.&lt;type&gt;</c> ("jpg" for every caller).</summary>
     public Task<Texture2D> DownloadCoverTexture(string address, string musicID, string type)
     {
-        ForgetEndedEngine();
         if (musicID is not null && _coverTextures.TryGetValue(musicID, out var held))
         {
             if (!held.IsReleased) return Task.FromResult(held);
@@ -150,7 +140,6 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     {
         foreach (var t in _coverTextures.Values) t.Release();
         _coverTextures.Clear();
-        _coverInFlight.Clear();
     }
 
     // ---------------------------------------------------------------- charts

@@ -33,6 +33,9 @@ public sealed class LoadAssets
     /// <summary>Steps of the current batch that failed and have not been retried.</summary>
     public IReadOnlyList<string> FailedSteps => _failed.Select(s => s.Name).ToArray();
 
+    /// <summary>Whether the current batch is the run batch (a failed run batch is retried by starting the game again).</summary>
+    public bool IsRunBatch { get; private set; }
+
     public int Started => _allResNum;
     public int Finished => _okResNum;
 
@@ -95,6 +98,7 @@ public sealed class LoadAssets
     {
         ArgumentNullException.ThrowIfNull(callback);
         _batch++;
+        IsRunBatch = steps.Length > 0 && steps[0].RunBatch;
         _callback = callback;
         _failed.Clear();
         _okResNum = 0;

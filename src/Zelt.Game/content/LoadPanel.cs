@@ -80,7 +80,8 @@ public sealed class LoadPanel : PanelBase
     {
         if (!float.IsFinite(target)) return;
         _progressTween?.Kill();
-        if (_retryButton && _retryButton!.SceneObject.ActiveSelf is false && LoadAssets.Instance().FailedSteps.Count == 0) SetStatus("");
+        // Progress again: a retry notice has done its work (a failure stays until its step succeeds).
+        if (LoadAssets.Instance().FailedSteps.Count == 0) SetStatus("");
         _progressTween = Tween.Float(_progressNum, Math.Clamp(target, 0f, 1f), 0.5f, SetProgressBar)
             .SetEase(Ease.InSine)
             .SetLink(SceneObject)
@@ -130,7 +131,10 @@ public sealed class LoadPanel : PanelBase
     {
         if (_retryButton) _retryButton!.SceneObject.SetActive(false);
         SetStatus("正在重试…");
-        LoadAssets.Instance().RetryFailed();
+        var load = LoadAssets.Instance();
+        // The first song's run failed to load: start it again, with its loading screen.
+        if (load.IsRunBatch) GlobalManager.Instance.StartGame(GlobalManager.Instance.GameMusicId);
+        else load.RetryFailed();
     }
 
     private void SetStatus(string text)

@@ -79,6 +79,12 @@ public sealed class MusicManager : Singleton<MusicManager>
     public async Task Initialize()
     {
         var state = State;
+        if (state.Merged)
+        {
+            // Built once per launch: a second table would no longer match the merged lists.
+            AutoPlayMusic = true;
+            return;
+        }
         var url = GameConfig.Header + GameConfig.musicTableUrl;
         var started = Stopwatch.StartNew();
         var attempt = 0;
@@ -107,6 +113,7 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>Builds the catalog from a table text at hand (no download): for a one-song catalogue or a stored copy.</summary>
     public void InitializeFromTable(string tableJson)
     {
+        if (State.Merged) return;
         if (!TryUseTable(State, tableJson, "the given table")) throw new FormatException("The music table cannot be used (see the log).");
         DealWithTable();
         AutoPlayMusic = true;
@@ -165,18 +172,13 @@ public sealed class MusicManager : Singleton<MusicManager>
         }
     }
 
-    public MusicItem GetMusicItemById(string id)
-    {
-        foreach (var m in State.DownloadMusicTable)
-            if (m.musicId == id) return m;
-        throw new KeyNotFoundException("没有找到音乐    " + id);
-    }
+    public MusicItem GetMusicItemById(string id) =>
+        id is not null && State.ById.TryGetValue(id, out var m) ? m : throw new KeyNotFoundException("没有找到音乐    " + id);
 
     public bool TryGetMusicItem(string id, out MusicItem item)
     {
-        foreach (var m in State.DownloadMusicTable)
+        if (id is not null && State.ById.TryGetValue(id, out var m))
         {
-            if (m.musicId != id) continue;
             item = m;
             return true;
         }
@@ -239,7 +241,7 @@ public sealed class MusicManager : Singleton<MusicManager>
     public int GetAllMusicStars()
     {
         var sum = 0;
-        foreach (var m in State.DownloadMusicTable) sum = checked(sum + GetMusicItemById(m.musicId).musicData.starNum);
+        foreach (var m in State.DownloadMusicTable) sum = checked(sum + m.musicData.starNum);
         return sum;
     }
 
@@ -359,6 +361,8 @@ public sealed class MusicManager : Singleton<MusicManager>
             foreach (var (id, reason) in refused) Log.Error($"Song '{id}' of the music table from {from} is left out: {reason}.");
             state.DownloadMusicTable.Clear();
             state.DownloadMusicTable.AddRange(songs);
+            state.ById.Clear();
+            foreach (var song in songs) state.ById[song.musicId] = song;
             state.Refused.Clear();
             state.Refused.AddRange(refused);
             return true;
@@ -436,7 +440,7 @@ public sealed class MusicManager : Singleton<MusicManager>
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(target, text);
+            DurableFile.WriteAllBytes(target, System.Text.Encoding.UTF8.GetBytes(text));
             Log.Error($"The stored song states are unreadable ({why}); kept them at '{target}' and started from new states.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -467,6 +471,7 @@ public sealed class MusicManager : Singleton<MusicManager>
         public bool Offline;
         public readonly List<(string Id, string Reason)> Refused = [];
         public readonly List<MusicItem> DownloadMusicTable = [];
+        public readonly Dictionary<string, MusicItem> ById = new(StringComparer.Ordinal);
         public readonly List<MusicData> AllMusicData = [];
         public readonly List<MusicItem> AllMusicTable = [];
         public readonly List<MusicItem> MyMusicTable = [];

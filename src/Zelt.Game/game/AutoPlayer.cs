@@ -181,7 +181,8 @@ public sealed class AutoPlayer : Behaviour
             if (t < now - 0.1f || t > now + Horizon) continue;
             var sample = road.GetSamplePoint(Math.Clamp(t / road.MusicTime, 0f, 1f));
             var right = Vector3.Transform(Vector3.UnitX, sample.Rotation);
-            var x = Vector3.Dot(collider.Transform.Position - sample.Position, right);
+            // The solid's centre, not its object's: the widest beach barrier reaches from its lane to the right.
+            var x = Vector3.Dot(collider.Transform.TransformPoint(collider.Center) - sample.Position, right);
             var half = collider is BoxCollider box ? box.Size.X * MathF.Abs(collider.Transform.LossyScale.X) / 2f : DefaultBarrierHalfWidth;
             _barriers.Add((t, x - half - BarrierMargin, x + half + BarrierMargin));
         }

@@ -1,33 +1,45 @@
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
-using Zelt.Engine.Tweening;
 
 namespace Zelt.Game.game;
 
-/// <summary>Tweens one colour property of a material through a list of colours, 0.1 s each, until stopped.</summary>
+/// <summary>
+/// Blends one colour property of a material through a list of colours, 0.1 s each with linear easing, from whatever
+/// colour it has when started, until stopped. Advanced by its owner's frame (no tween objects per colour).
+/// </summary>
 internal sealed class ColorCycle(Material material, string property, Color[] colors)
 {
-    private Tween? _tween;
+    public const float StepSeconds = 0.1f;
+
+    private Color _from;
+    private float _elapsed;
     private int _colorNum;
 
-    public bool IsRunning => _tween is not null;
+    public bool IsRunning { get; private set; }
 
+    /// <summary>(Re)starts from the property's current colour toward the next colour of the list.</summary>
     public void Start()
     {
-        Stop();
-        _tween = material.DOColor(colors[_colorNum], property, 0.1f)
-            .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                _tween = null;
-                _colorNum = (_colorNum + 1) % colors.Length;
-                Start();
-            });
+        _from = material.GetColor(property);
+        _elapsed = 0f;
+        IsRunning = true;
     }
 
-    public void Stop()
+    public void Stop() => IsRunning = false;
+
+    public void Update(float deltaTime)
     {
-        _tween?.Kill();
-        _tween = null;
+        if (!IsRunning) return;
+        _elapsed += deltaTime;
+        var target = colors[_colorNum];
+        if (_elapsed < StepSeconds)
+        {
+            material.SetColor(property, Color.Lerp(_from, target, _elapsed / StepSeconds));
+            return;
+        }
+        material.SetColor(property, target);
+        _colorNum = (_colorNum + 1) % colors.Length;
+        _from = target;
+        _elapsed = 0f;
     }
 }

@@ -62,6 +62,7 @@ public class PipRoad : ExpandBehaviour, IHandleEvent
     protected override void Update()
     {
         base.Update();
+        _colorTween?.Update(Zelt.Engine.Core.Time.DeltaTime);
         if (!IsShown) return;
         if (uvOffsetX >= 1f) uvOffsetX = 0f;
         uvOffsetX += 0.01f;

@@ -33,7 +33,6 @@ public class Road : ExpandBehaviour, IHandleEvent
         _listener = new EventListener(this, true);
         _meshRenderer = GetComponentInChildren<MeshRenderer>(true);
         _matNum = 0;
-        Tick();
     }
 
     protected override void OnDestroy()
@@ -42,18 +41,18 @@ public class Road : ExpandBehaviour, IHandleEvent
         _listener = null;
     }
 
-    private void Tick()
+    private RepeatTicker _tick = new(0.2f);
+
+    protected override void FixedUpdate()
     {
-        WaitStepTimeToDo(0.2f, () =>
+        base.FixedUpdate();
+        if (!_tick.Advance(Zelt.Engine.Core.GameEngine.FixedDeltaTime)) return;
+        if (_isChanging && RoadMaterials.Count > 1)
         {
-            if (_isChanging && RoadMaterials.Count > 1)
-            {
-                _matNum++;
-                if (_matNum >= RoadMaterials.Count) _matNum = 1;
-                SetMaterial(_matNum);
-            }
-            Tick();
-        });
+            _matNum++;
+            if (_matNum >= RoadMaterials.Count) _matNum = 1;
+            SetMaterial(_matNum);
+        }
     }
 
     public void ChangeRoadMaterial(int num)

@@ -63,25 +63,21 @@ public class ScenesTempo : ExpandBehaviour
             }
             m.Transform.LocalRotation = MathX.Euler(0, m.Transform.LocalPosition.X * 0.5f, 0);
         }
-        if (!_cycling)
-        {
-            _cycling = true;
-            CycleMaterial();
-        }
+        _cycling = true;
     }
 
-    private void CycleMaterial()
+    private RepeatTicker _materialCycle = new(1f);
+
+    protected override void FixedUpdate()
     {
-        WaitStepTimeToDo(1f, () =>
+        base.FixedUpdate();
+        if (!_cycling || !_materialCycle.Advance(GameEngine.FixedDeltaTime)) return;
+        if (MaterialList.Count > 0 && meshRenderer is { } r)
         {
-            if (MaterialList.Count > 0 && meshRenderer is { } r)
-            {
-                matNum = (matNum + 1) % MaterialList.Count;
-                r.SharedMaterial = MaterialList[matNum];
-                material = r.SharedMaterial;
-            }
-            CycleMaterial();
-        });
+            matNum = (matNum + 1) % MaterialList.Count;
+            r.SharedMaterial = MaterialList[matNum];
+            material = r.SharedMaterial;
+        }
     }
 
     /// <summary>Alpha by time to the tile's point: 0 beyond 5 s, rising to 0.8 at 3 s.</summary>

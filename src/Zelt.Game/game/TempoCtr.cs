@@ -42,7 +42,6 @@ public sealed class TempoCtr : ExpandBehaviour
     private int _cuntNum;
     private int _colorNum;
     private bool _isInit;
-    private bool _colorStarted;
 
     public IReadOnlyList<SplineSample> TempoPointSampleList => _tempoPointSampleList;
     public bool IsInit => _isInit;
@@ -88,11 +87,6 @@ public sealed class TempoCtr : ExpandBehaviour
         CreatePool();
         CreateLongTempo();
         _isInit = true;
-        if (!_colorStarted)
-        {
-            _colorStarted = true;
-            ChangeColor();
-        }
     }
 
     /// <summary>A tile was hit: it counts as passed and goes back to its pool 1 s later.</summary>
@@ -205,15 +199,22 @@ public sealed class TempoCtr : ExpandBehaviour
         }
     }
 
-    /// <summary>Every 0.1 s of frame time: the next palette index to every tile and break line.</summary>
+    private RepeatTicker _colorTicker = new(0.1f);
+
+    // The palette indices, boxed once: the notice goes out ten times a second.
+    private static readonly object[] ColorIndices = [0, 1, 2];
+
+    /// <summary>The next palette index to every tile and break line (every 0.1 s of frame time, from the start).</summary>
     public void ChangeColor()
     {
-        WaitFrameTimeToDo(0.1f, () =>
-        {
-            _colorNum = _colorNum >= 2 ? 0 : _colorNum + 1;
-            EventCenter.Instance.Notice(EventID.ChangeColor, _colorNum);
-            ChangeColor();
-        });
+        _colorNum = _colorNum >= 2 ? 0 : _colorNum + 1;
+        EventCenter.Instance.Notice(EventID.ChangeColor, ColorIndices[_colorNum]);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_colorTicker.Advance(Time.DeltaTime)) ChangeColor();
     }
 
     protected override void FixedUpdate()

@@ -45,20 +45,20 @@ public class TempoTr : TempoBase
         _meshCollider = _model?.GetComponent<TrailCollider>();
         _trParticle = Transform.Find("trParticle")?.SceneObject;
         _trParticle?.SetActive(false);
-        Tick();
+        _scoreTicker = new RepeatTicker(_longScoreTime);
     }
 
+    private RepeatTicker _scoreTicker;
+
+    /// <summary>The score ticker: every 0.075 s on the trail, 10 points and a combo step.</summary>
     private void Tick()
     {
-        WaitStepTimeToDo(_longScoreTime, () =>
+        if (!_scoreTicker.Advance(GameEngine.FixedDeltaTime)) return;
+        if (_trParticle is { ActiveSelf: true } && !IsMiss && GameController is { } game)
         {
-            if (_trParticle is { ActiveSelf: true } && !IsMiss && GameController is { } game)
-            {
-                game.ShowScore(MusicPoint.score);
-                game.SetCombo(1);
-            }
-            Tick();
-        });
+            game.ShowScore(MusicPoint.score);
+            game.SetCombo(1);
+        }
     }
 
     public override void Initialization()
@@ -157,6 +157,13 @@ public class TempoTr : TempoBase
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        Tick();
+        if (!HasGet && !IsMiss && GameController is { } g && g.MusicCurrentTime > MusicPoint.endTime + 0.5f)
+        {
+            // Never touched (ridden off its lane the whole time): missed once it is behind the runner.
+            IsMiss = true;
+            g.Stats.TilesMissed++;
+        }
         if (!IsMiss || GameController is not { RoadCtr: { } road } game || _tempoSpline is not { Count: >= 2 } spline) return;
         var at = road.GetSamplePoint(Math.Clamp((game.MusicCurrentTime + 0.01f) / game.MusicDurationTime, 0f, 1f));
         if (spline.Project(at.Position) >= 1.0) TempoCtr?.RecycleTempo(Number);

@@ -82,6 +82,7 @@ public class Tempo_fff : TempoBase
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        Scroll();
         if (_touched) CheckPos();
         if (IsMiss && GameController is { } game && game.MusicCurrentTime > MusicPoint.startTime + 1f)
             TempoCtr?.RecycleTempo(Number);

@@ -91,6 +91,7 @@ public sealed class GameLoadPanel : PanelBase
     {
         base.ShowPanel();
         startTime = Time.RealtimeSinceStartup;
+        GlobalManager.Instance.IsGaming = true;
         _progressNum = 0;
         _shownProgress = 0;
         _sceneRequested = false;

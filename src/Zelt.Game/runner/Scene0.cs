@@ -67,11 +67,13 @@ public sealed class Scene0 : SceneBase
             switch (point.tag)
             {
                 case SceneTag.Sence_Pre when _roadCtr is not null && musicTime > 0:
-                    // Bounded by the song: a point beyond the road's end, or a stretch running backwards, yields nothing.
-                    var span = Math.Min(next, musicTime) - point.startTime;
+                    // Bounded by the song: a point beyond the road's end, or a stretch running backwards, yields nothing,
+                    // and a stretch said to start before the song starts with it.
+                    var from = Math.Max(point.startTime, 0f);
+                    var span = Math.Min(next, musicTime) - from;
                     var count = span > 0 ? (int)MathF.Floor(span / SceneTempoSpacing + 1e-4f) : 0;
-                    for (var j = 0; j < count; j++)
-                        _sceneTempoSampleList.Add(_roadCtr.GetSceneTempoSampPoint(point.startTime + SceneTempoSpacing * j));
+                    for (var k = 0; k < count; k++)
+                        _sceneTempoSampleList.Add(_roadCtr.GetSceneTempoSampPoint(from + SceneTempoSpacing * k));
                     break;
                 case SceneTag.Sence_Ref:
                     point.endTime = next;

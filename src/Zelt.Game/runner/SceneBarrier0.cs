@@ -15,7 +15,12 @@ public sealed class SceneBarrier0 : SceneBarrierBase
     public override void Initialization(GameController gameController, int sceneNum)
     {
         base.Initialization(gameController, sceneNum);
-        if (_barrierPool is null && BarrierFab is not null) _barrierPool = MonoPool.BuildPool(BarrierFab, false, "MonoPool");
+        if (_barrierPool is null && BarrierFab is not null)
+        {
+            _barrierPool = MonoPool.BuildPool(BarrierFab, false, "MonoPool");
+            // Made now rather than at the first barrier, so that no copy is built in the middle of the run.
+            _barrierPool.PreLoad(PreloadedBarriers);
+        }
         ClearBarrier();
         CloseBarrierWindow();
     }

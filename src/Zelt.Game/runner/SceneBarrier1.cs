@@ -24,9 +24,21 @@ public sealed class SceneBarrier1 : SceneBarrierBase
         base.Initialization(gameController, sceneNum);
         _tempoPoolGroup?.DisposeAllPool(true);
         _tempoPoolGroup = new PoolGroup<string>();
-        foreach (var fab in BarrierFabsList) _tempoPoolGroup.AddPool(fab.Name, MonoPool.BuildPool(fab, false, "MonoPool"));
+        foreach (var fab in BarrierFabsList)
+        {
+            var pool = MonoPool.BuildPool(fab, false, "MonoPool");
+            pool.PreLoad(PreloadedBarriers);
+            _tempoPoolGroup.AddPool(fab.Name, pool);
+        }
         ClearBarrier();
         CloseBarrierWindow();
+    }
+
+    /// <summary>A new run's tiles count from 0 again: the last barrier's tile number no longer applies.</summary>
+    public override void ClearBarrier()
+    {
+        base.ClearBarrier();
+        _currentCreatNum = -1;
     }
 
     public override void ClearCrashBarrier()

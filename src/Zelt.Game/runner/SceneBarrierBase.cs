@@ -15,6 +15,9 @@ public abstract class SceneBarrierBase : ExpandBehaviour, IHandleEvent
     /// <summary>The barrier window opens this long after the set's start and after each barrier.</summary>
     public const float BarrierCoolDown = 5f;
 
+    /// <summary>Copies of each barrier template made at the set's start (at most one barrier stands per 5 s).</summary>
+    public const int PreloadedBarriers = 2;
+
     protected EventListener? _listener;
     protected List<BarrierBase?> _barrTransforms = [];
 

@@ -2,6 +2,7 @@ using Corvane;
 using Corvane.Event;
 using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
+using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
 using Zelt.Game.content;
 using Zelt.Game.game;
@@ -23,6 +24,7 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
     protected int _currentNum;
 
     private AssetLoadHandle<Material>? _skyLoad;
+    private Look? _previousLook;
 
     /// <summary>The loaded sky material; also the render sky.</summary>
     public Material? SkyBoxMat;
@@ -54,6 +56,12 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
         _listener = null;
         _skyLoad?.Release();
         _skyLoad = null;
+        // Leaving the game scene gives the next scene the sky and atmosphere it had before, unless it set its own.
+        if (_previousLook is { } look && SkyBoxMat is not null)
+        {
+            var settings = RenderSettings.For(SceneObject.Engine);
+            if (ReferenceEquals(settings.Skybox, SkyBoxMat)) look.Restore(settings);
+        }
     }
 
     /// <summary>Takes the session controller and scene number and starts loading the sky.</summary>
@@ -76,8 +84,10 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
             return;
         }
         SkyBoxMat = handle.Result;
-        RenderSettings.Current.Skybox = SkyBoxMat;
-        ApplyAtmosphere(RenderSettings.Current);
+        var settings = RenderSettings.For(SceneObject.Engine);
+        _previousLook ??= Look.Of(settings);
+        settings.Skybox = SkyBoxMat;
+        ApplyAtmosphere(settings);
         IsInit = true;
         SkyLoaded?.Invoke(true);
     }
@@ -136,5 +146,26 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
         events.Notice(EventID.ChangeRoadMaterial, 0);
         events.Notice(EventID.EndChangeRoadColor, null);
         events.Notice(EventID.EndScene_Ref, null);
+    }
+
+    /// <summary>The render settings a scenery changes, as they were before it.</summary>
+    private readonly record struct Look(Material? Sky, Color Ambient, bool Fog, Color FogColor, float FogStart, float FogEnd,
+        bool Bloom, float BloomThreshold, float BloomIntensity)
+    {
+        public static Look Of(RenderSettings s) =>
+            new(s.Skybox, s.AmbientColor, s.FogEnabled, s.FogColor, s.FogStart, s.FogEnd, s.Bloom, s.BloomThreshold, s.BloomIntensity);
+
+        public void Restore(RenderSettings s)
+        {
+            s.Skybox = Sky;
+            s.AmbientColor = Ambient;
+            s.FogEnabled = Fog;
+            s.FogColor = FogColor;
+            s.FogStart = FogStart;
+            s.FogEnd = FogEnd;
+            s.Bloom = Bloom;
+            s.BloomThreshold = BloomThreshold;
+            s.BloomIntensity = BloomIntensity;
+        }
     }
 }

@@ -44,7 +44,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     private int _reward;
     private bool _leaving;
     private Tween? _diamondTween, _progressNumTween, _scoreTween;
-    private Sequence? _musicBarSequence, _starSequence, _recordSequence;
+    private Sequence? _musicBarSequence, _recordSequence;
     private readonly List<Sequence> _sequences = [];
 
     public int StarNum => _starNum;
@@ -149,7 +149,6 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         _progressNumTween?.Kill();
         _scoreTween?.Kill();
         _musicBarSequence?.Kill();
-        _starSequence?.Kill();
         _recordSequence?.Kill();
         foreach (var s in _sequences) s.Kill();
     }

@@ -1,6 +1,6 @@
 using Corvane;
 using Orbix;
-using Zelt.Engine.Core;
+using Zelt.Game.content;
 
 namespace Zelt.Game.sdk;
 
@@ -34,7 +34,7 @@ public sealed class AdManager : Singleton<AdManager>
                 foreach (var id in context.AdWhiteList)
                 {
                     if (id != userId) continue;
-                    Log.Info($"广告白名单 , {userId}");
+                    ConsoleUtil.Log("广告白名单", userId);
                     RemoveAd = true;
                     break;
                 }
@@ -68,7 +68,7 @@ public sealed class AdManager : Singleton<AdManager>
     public bool GetIntersFlag()
     {
         var has = OrbixSdk.Instance.HasInters();
-        Log.Info($"是否有插屏广告 , {has}");
+        ConsoleUtil.Log("是否有插屏广告", has);
         return has;
     }
 
@@ -77,7 +77,7 @@ public sealed class AdManager : Singleton<AdManager>
         if (RemoveAd) return;
         if (!GetIntersFlag())
         {
-            Log.Info("暂无插屏广告");
+            ConsoleUtil.Log("暂无插屏广告");
             return;
         }
         ReportManager.Instance.IntersAdNum();
@@ -96,7 +96,7 @@ public sealed class AdManager : Singleton<AdManager>
     public bool GetBigNativeFlag()
     {
         var has = OrbixSdk.Instance.HasBigNative();
-        Log.Info($"是否有原生大图广告 , {has}");
+        ConsoleUtil.Log("是否有原生大图广告", has);
         return has;
     }
 

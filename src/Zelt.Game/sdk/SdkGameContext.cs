@@ -35,7 +35,13 @@ public sealed class SdkGameContext : ISdkGameContext
         }
     }
 
-    public void ShowTip(int languageId) => PanelManager.Instance.ShowTips(LanguageManager.Instance.GetValue(languageId));
+    public void ShowTip(int languageId)
+    {
+        var text = LanguageManager.Instance.GetValue(languageId);
+        // A game without its panel canvas (a bare `zelt play`) has nowhere to float a tip: the log says it instead.
+        if (PanelManager.Instance.IsInitialized) PanelManager.Instance.ShowTips(text);
+        else Log.Info($"tip: {text}");
+    }
 
     /// <summary>The engine's context service, else the game's own.</summary>
     public static ISdkGameContext Of(GameEngine? engine) =>

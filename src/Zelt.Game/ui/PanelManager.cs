@@ -36,7 +36,11 @@ public sealed class PanelManager : Singleton<PanelManager>
     public IReadOnlyList<string> ShownPanels => State.Shown;
 
     /// <summary>Raised with the name each time a panel is shown or registered.</summary>
-    public event Action<string>? PanelShown;
+    public event Action<string>? PanelShown
+    {
+        add => State.PanelShown += value;
+        remove => State.PanelShown -= value;
+    }
 
     /// <summary>Takes the launch scene's "PanelCanvas": keeps it across scene loads and finds its six layers and the test button.</summary>
     public void Initialize(Transform t)
@@ -201,7 +205,7 @@ public sealed class PanelManager : Singleton<PanelManager>
         state.Panels[panelName] = panel;
         state.Modes[panelName] = cacheMode;
         state.Shown.Add(panelName);
-        PanelShown?.Invoke(panelName);
+        state.PanelShown?.Invoke(panelName);
     }
 
     private static Transform Layer(PanelHierarchy layer)
@@ -224,5 +228,6 @@ public sealed class PanelManager : Singleton<PanelManager>
         public Button? TestButton;
         public int ClickTimes;
         public int TapWindow;
+        public Action<string>? PanelShown;
     }
 }

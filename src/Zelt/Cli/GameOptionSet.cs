@@ -35,7 +35,7 @@ public sealed class GameOptionSet
     public Option<string?> AnalyticsUrl { get; } = CreateAnalyticsUrl();
 
     public Option<AdPreviewKind?> AdPreviewOption { get; } = CliOptions.Parsed<AdPreviewKind>("--ad-preview", "video|interstitial|banner",
-        "Open one desktop ad two seconds after start, to see how it looks (screenshots).",
+        "Open one desktop ad after the first 120 frames (two seconds), to see how it looks (screenshots).",
         (string text, out AdPreviewKind value, out string? error) =>
         {
             var ok = AdPreview.TryParse(text, out value);

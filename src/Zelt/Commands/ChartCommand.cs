@@ -24,6 +24,8 @@ public static class ChartCommand
                 "zelt chart inspect song.json --json");
         chart.Subcommands.Add(CreateValidate());
         chart.Subcommands.Add(CreateInspect());
+        chart.Subcommands.Add(ChartAnalyzeCommand.Create());
+        chart.Subcommands.Add(ChartGenerateCommand.Create());
         return chart;
     }
 

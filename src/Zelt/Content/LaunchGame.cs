@@ -57,6 +57,7 @@ public static class LaunchGame
             host.Closing += () =>
             {
                 RecordUnfinished(report, window: true);
+                SdkReportSections.Capture(report, host.Engine);
                 AddScreens(report, host.Engine);
             };
             if (options.Autoplay) AttractMode.Enable(host.Engine);
@@ -67,6 +68,7 @@ public static class LaunchGame
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
+        host.Engine.SetService(SdkReportSections.Options(options));
         if (options.Autoplay) AttractMode.Enable(host.Engine);
         LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: false));
         var frames = 0;
@@ -79,6 +81,7 @@ public static class LaunchGame
         }
         report.Frames = frames;
         RecordUnfinished(report, window: false);
+        SdkReportSections.Capture(report, host.Engine);
         AddScreens(report, host.Engine);
         host.Engine.Shutdown();
         return ExitCodes.Ok;

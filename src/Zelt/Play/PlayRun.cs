@@ -131,5 +131,10 @@ public sealed class PlayRun
             _runs.Add(Record(c));
     }
 
-    private RunRecord Record(GameController c) => RunRecord.From(c, _setup.ChartPath, !_headless);
+    private RunRecord Record(GameController c)
+    {
+        var record = RunRecord.From(c, _setup.ChartPath, !_headless);
+        if (_setup.Generated is { } generated) record.Extra["generated"] = generated.ToJson();
+        return record;
+    }
 }

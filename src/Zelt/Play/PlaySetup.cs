@@ -1,3 +1,5 @@
+using Zelt.ChartGeneration;
+using Zelt.ChartGeneration.Charting;
 using Zelt.Engine.Audio;
 using Zelt.Game.game;
 
@@ -22,6 +24,9 @@ public sealed record PlaySetup
 
     /// <summary>Role to run as; null keeps the player's saved choice.</summary>
     public int? Role { get; init; }
+
+    /// <summary>Set when the chart was generated from the audio rather than read from a file.</summary>
+    public GeneratedFrom? Generated { get; init; }
 
     /// <summary>The song style whose speed is <see cref="Speed"/>.</summary>
     public string Style => Speed switch { 75 => "easy", 125 => "hard", _ => "normal" };
@@ -60,6 +65,45 @@ public sealed record PlaySetup
             Scene = scene,
             Speed = speed,
             Role = role,
+        };
+    }
+
+    /// <summary>
+    /// Generates a chart for an MP3 and reads the audio. The style sets the tiles' density and, unless
+    /// <paramref name="speed"/> is given, the running speed. Every failure is a <see cref="PlayException"/>.
+    /// </summary>
+    public static PlaySetup Generate(string audioPath, ChartStyle style, int seed, int? scene, int? speed, int? role)
+    {
+        if (!File.Exists(audioPath)) throw new PlayException($"{audioPath}: no such audio file");
+        byte[] audio;
+        try
+        {
+            audio = File.ReadAllBytes(audioPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayException($"{audioPath}: cannot read the audio: {e.Message}");
+        }
+        GeneratedChart generated;
+        try
+        {
+            generated = ChartGenerator.Generate(Zelt.ChartGeneration.Audio.SongAudio.FromMp3(audio, Path.GetFileName(audioPath)), style, seed);
+        }
+        catch (ChartGenerationException e)
+        {
+            throw new PlayException(e.Message);
+        }
+        return new PlaySetup
+        {
+            ChartPath = audioPath,
+            Chart = generated.Chart,
+            Audio = audio,
+            AudioName = Path.GetFileNameWithoutExtension(audioPath),
+            DecoderLeadSeconds = Mp3GaplessInfo.Read(audio).PlainDecoderLeadSeconds,
+            Scene = scene,
+            Speed = speed ?? (int)style.PlayerSpeed,
+            Role = role,
+            Generated = new GeneratedFrom(generated.Version, style.Name, seed),
         };
     }
 }

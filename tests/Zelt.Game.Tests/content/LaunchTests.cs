@@ -18,12 +18,7 @@ public sealed class LaunchTests : IDisposable
 
     public LaunchTests()
     {
-        _server = Task.Run(() => ContentServer.ContentServer.StartAsync(new ContentServer.ContentServerOptions
-        {
-            RootPath = DemoCatalogue(),
-            DataPath = _serverData,
-            Urls = "http://127.0.0.1:0",
-        })).GetAwaiter().GetResult();
+        _server = StartServer(_serverData, "http://127.0.0.1:0");
         GameConfig.SetContentBaseUrl(_server.BaseUrl.ToString());
         BootReport.Reset();
         DownloadManager.Instance.ClearAudioClips();
@@ -33,9 +28,20 @@ public sealed class LaunchTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        Task.Run(() => _server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        StopServer(_server);
         Directory.Delete(_serverData, true);
     }
+
+    // Started and stopped off the test thread: their continuations must not wait for frames of an engine.
+    private static ContentServer.ContentServer StartServer(string data, string urls, string? root = null) =>
+        Task.Run(() => ContentServer.ContentServer.StartAsync(new ContentServer.ContentServerOptions
+        {
+            RootPath = root ?? DemoCatalogue(),
+            DataPath = data,
+            Urls = urls,
+        })).GetAwaiter().GetResult();
+
+    private static void StopServer(ContentServer.ContentServer server) => Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
 
     /// <summary>The repository's cdn/ folder.</summary>
     private static string DemoCatalogue()
@@ -107,4 +113,124 @@ public sealed class LaunchTests : IDisposable
     }
 
     private TestGame Game => _game;
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("not json")]
+    [InlineData("hostile ids")]
+    public void A_bad_music_table_never_stops_the_launch_and_hostile_ids_are_left_out(string kind)
+    {
+        var catalogue = Path.Combine(Path.GetTempPath(), "zelt-bad-catalogue-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(catalogue, "Game", "Velkorandis", "Config");
+        var tables = Path.Combine(catalogue, "Game", "Velkorandis", "MusicTable");
+        Directory.CreateDirectory(config);
+        Directory.CreateDirectory(tables);
+        File.Copy(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "Config", "allInOne_1.json"), Path.Combine(config, "allInOne_1.json"));
+        var good = File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "MusicTable", "musicTable_1.json"));
+        var text = kind switch
+        {
+            "truncated" => good[..(good.Length / 2)],
+            "not json" => "<html><body>502 Bad Gateway</body></html>",
+            _ => good.TrimEnd().TrimEnd(']') +
+                 ",{\"musicId\":\"../../evil\",\"musicFile\":\"x.mp3\",\"unlockCost\":0},{\"musicId\":\"a/b\",\"unlockCost\":0}]",
+        };
+        File.WriteAllText(Path.Combine(tables, "musicTable_1.json"), text);
+        var server = StartServer(catalogue + "-server", "http://127.0.0.1:0", catalogue);
+        try
+        {
+            GameConfig.SetContentBaseUrl(server.BaseUrl.ToString());
+            MusicManager.Instance.Retry = new MusicTableRetry(TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(300));
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => BootReport.Steps.Count == 7);
+
+            var boot = BootReport.Snapshot();
+            Assert.Equal(6, boot.Catalogue.Loaded);
+            if (kind == "hostile ids")
+            {
+                Assert.False(boot.Offline);
+                Assert.Equal(["../../evil", "a/b"], boot.Catalogue.Refused.Select(r => r.Id));
+            }
+            else
+            {
+                Assert.True(boot.Offline);
+                Assert.True(boot.Retries >= 1);
+            }
+            _game.Host.Frames(30);
+            Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(_game.DataDir)!, "evil.mp3")));
+            Assert.DoesNotContain(Directory.GetFiles(_game.DataDir, "*", SearchOption.AllDirectories), f => f.Contains("evil"));
+        }
+        finally
+        {
+            StopServer(server);
+            Directory.Delete(catalogue, true);
+            Directory.Delete(catalogue + "-server", true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(3f / 7, "42%")]
+    [InlineData(6f / 7, "85%")]
+    [InlineData(1f, "100%")]
+    public void The_loading_label_shows_the_whole_percent_of_the_bar(float progress, string text)
+    {
+        var canvas = PanelCanvasFactory.Create();
+        var panel = LaunchScene.BuildLoadPanel(canvas.Transform.Find("Middle")!).GetComponent<LoadPanel>()!;
+        Assert.Equal("0%", panel.ProgressLabel);
+        panel.SetProgressBar(progress);
+        Assert.Equal(text, panel.ProgressLabel);
+        Assert.Equal(progress, panel.ProgressShown);
+        Assert.False(panel.RetryShown);
+        Assert.True(PanelManager.Instance.IsRegistered(LoadPanel.PanelName));
+        Assert.Equal(PanelCacheMode.Once, PanelManager.Instance.GetCacheMode(LoadPanel.PanelName));
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    [Fact]
+    public void Without_a_server_a_first_launch_goes_on_offline_and_the_failed_first_song_offers_a_retry_that_works()
+    {
+        var port = FreePort();
+        GameConfig.SetContentBaseUrl($"http://127.0.0.1:{port}/");
+        MusicManager.Instance.Retry = new MusicTableRetry(TimeSpan.FromMilliseconds(10), TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(300));
+        LaunchScene.Start(_game.Host.Engine);
+        _game.Host.Frame(0);
+        var panel = PanelManager.Instance.GetPanel(LoadPanel.PanelName)!.SceneObject.GetComponent<LoadPanel>()!;
+
+        // The tables come from the package, the catalog is built, the first song's audio cannot be had.
+        RunUntil(() => panel.RetryShown);
+        var boot = BootReport.Snapshot();
+        Assert.True(boot.Offline);
+        Assert.True(boot.Retries >= 1);
+        Assert.Equal(6, boot.Catalogue.Loaded);
+        Assert.Contains(boot.FailedStep?.Step, new[] { "LoadMusic", "LoadMusicJson" });
+        Assert.StartsWith("加载失败", panel.StatusLabel);
+        Assert.Contains(_game.Host.Log, e => e.Message == "重新加载歌单!");
+        Assert.Contains(_game.Host.Errors, e => e.Message.Contains("audio of 1001") || e.Message.Contains("chart of 1001"));
+        Assert.False(GameController.HasInstance);
+        _game.Host.Frames(30); // the game keeps running
+
+        // The server comes up on that address; Retry loads the song and the run starts.
+        var server = StartServer(_serverData + "-2", $"http://127.0.0.1:{port}");
+        try
+        {
+            panel.RetryButton!.OnClick.Invoke();
+            Assert.False(panel.RetryShown);
+            RunUntil(() => GameController.HasInstance);
+            Assert.Equal("1001", GlobalManager.Instance.GameMusicId);
+            Assert.Null(BootReport.Snapshot().FailedStep);
+        }
+        finally
+        {
+            StopServer(server);
+            Directory.Delete(_serverData + "-2", true);
+        }
+    }
 }

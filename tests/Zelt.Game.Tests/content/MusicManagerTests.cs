@@ -233,6 +233,8 @@ public sealed class MusicManagerTests : IDisposable
         Serve(Table(Song("other")));
         _game.Run(() => Music.Initialize());
         Assert.Equal(5, Music.AllMusicData.Count);
+        Assert.Equal(5, Music.Songs.Count);
+        Assert.Equal("1003", Music.GetMusicItemById("1003").musicId);
     }
 
     [Fact]

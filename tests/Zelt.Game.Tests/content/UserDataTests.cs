@@ -117,6 +117,17 @@ public sealed class UserDataTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_unlock_table_of_absurd_size_is_cut_to_a_bound()
+    {
+        var huge = "[" + string.Join(",", Enumerable.Repeat("[" + string.Join(",", Enumerable.Repeat("true", 500)) + "]", 300)) + "]";
+        _game.Prefs.SetString(DataManager.UserDataKey, "{\"SkinUnlock\":" + huge + "}");
+        DataManager.Instance.Init();
+        var unlock = DataManager.Instance.UserData.SkinUnlock;
+        Assert.Equal(DataManager.MaxUnlockRows, unlock.Length);
+        Assert.All(unlock, row => Assert.Equal(DataManager.MaxUnlockRows, row.Length));
+    }
+
+    [Fact]
     public void A_chosen_free_skin_that_has_no_unlock_entry_stays_chosen()
     {
         _game.Prefs.SetString(DataManager.UserDataKey, """{"RoleNum":1,"SkinNum":0}""");

@@ -158,5 +158,8 @@ public sealed class BarrierSpawnTests
         Assert.False(rig.Game.ShowBarrier);
         rig.Host.Steps(255);
         Assert.True(rig.Game.ShowBarrier);
+        // The replay's tile 1 is a new tile: it may get a barrier again.
+        ctr.CreateBarrier(rig.Tile(40), 6, 1);
+        Assert.Single(set.BarrTransforms);
     }
 }

@@ -113,6 +113,30 @@ public sealed class HudTests
         using var _ = rig;
         ui.Init();
         rig.Host.Frame();
+        AssertFits(ui, width, height);
+    }
+
+    [Fact]
+    public void TheHudFollowsAResizedWindow()
+    {
+        var (rig, ui) = Setup(0, 540, 960);
+        using var _ = rig;
+        ui.Init();
+        rig.Host.Frame();
+        rig.Host.Engine.ScreenWidth = 810;
+        rig.Host.Engine.ScreenHeight = 1440;
+        rig.Host.Frame();
+        AssertFits(ui, 810, 1440);
+        var pause = ((RectTransform)ui.PauseButton!.Transform).GetScreenRect();
+        Assert.Equal(102f, pause.Width, 1);
+        rig.Host.Engine.ScreenWidth = 1600;
+        rig.Host.Engine.ScreenHeight = 900;
+        rig.Host.Frame();
+        AssertFits(ui, 1600, 900);
+    }
+
+    private static void AssertFits(GameUiCtr ui, int width, int height)
+    {
         var pause = ((RectTransform)ui.PauseButton!.Transform).GetScreenRect();
         var finger = ((RectTransform)ui.Finger!.Transform).GetScreenRect();
         // The board's visible part is its counter (its root may span the screen).

@@ -32,6 +32,7 @@ public sealed class LoadPanelTests
         Assert.Single(loaders);
         Assert.Equal("0%", panel.ProgressText!.Text);
         Assert.InRange(panel.RandNum, 0.6f, 0.94f);
+        Assert.True(GlobalManager.Instance.IsGaming);
     }
 
     [Fact]

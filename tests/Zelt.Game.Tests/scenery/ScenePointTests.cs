@@ -163,4 +163,40 @@ public sealed class ScenePointTests
         At(rig, 1f);
         Assert.Contains((EventID.StartScene_Ref, (object?)null), rec.Events);
     }
+
+    [Fact]
+    public void LeavingTheSceneGivesBackTheSkyAndAtmosphereThatWereThere()
+    {
+        using var rig = new SceneryRig(0);
+        var settings = RenderSettings.Current;
+        var before = settings.Skybox;
+        var fog = settings.FogEnabled;
+        var ambient = settings.AmbientColor;
+        rig.Road(0, 10);
+        var ctr = rig.Root.AddComponent<SceneCtr>();
+        ctr.ScenePointList = [P(SceneTag.Sence_Ver, 0)];
+        ctr.Init();
+        var scenery = ctr.Scene!;
+        rig.Host.RunUntil(() => scenery.IsInit, 2);
+        Assert.NotSame(before, settings.Skybox);
+        Assert.True(settings.FogEnabled);
+        Zelt.Engine.Core.EngineObject.Destroy(scenery.SceneObject);
+        rig.Host.Frame();
+        Assert.Same(before, settings.Skybox);
+        Assert.Equal(fog, settings.FogEnabled);
+        Assert.Equal(ambient, settings.AmbientColor);
+    }
+
+    [Theory]
+    [InlineData(-5f, 1.6f, 2)]
+    [InlineData(25f, 30f, 0)]
+    [InlineData(8f, 6f, 0)]
+    [InlineData(19f, 40f, 1)]
+    public void PlainStretchesOutsideTheSongAreBoundedByIt(float start, float next, int samples)
+    {
+        var (rig, _, scenery, rec) = Setup(0, [P(SceneTag.Sence_Pre, start), P(SceneTag.Sence_Ver, next)]);
+        using var _r = rig;
+        using var _e = rec;
+        Assert.Equal(samples, Assert.IsType<Scene0>(scenery).SceneTempoSampleList.Count);
+    }
 }

@@ -27,7 +27,7 @@ public sealed class ScreenAutoplayTests : IDisposable
         var result = PanelManager.Instance.GetPanel(PanelName.SettlementPanel)!.SceneObject.GetComponent<SettlementPanel>()!;
         var next = result.UnlockMusicId;
         Assert.False(result.CountUpsDone);
-        _game.Host.RunUntil(() => PanelManager.Instance.IsShown(PanelName.GameLoadPanel), timeoutSeconds: 10);
+        _game.Host.RunUntil(() => PanelManager.Instance.IsRegistered(PanelName.GameLoadPanel), timeoutSeconds: 10);
 
         Assert.Equal(next, GlobalManager.Instance.GameMusicId);
         Assert.Equal(300 + result.Reward, DataManager.Instance.UserData.DiamondNum);

@@ -92,5 +92,11 @@ internal sealed class ScreensGame : IDisposable
         Host.Frame();
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        // Downloads the screens started (covers, previews) end between frames; let them, so none is left half-way
+        // in the process-wide download manager for the next game.
+        Host.Frames(10);
+        Game.Dispose();
+    }
 }

@@ -177,7 +177,7 @@ public sealed class SettlementTests : IDisposable
         Assert.Equal(100, DataManager.Instance.UserData.DiamondNum);
         Assert.True(Stored("1006").isUnlock);
         Assert.Equal("1006", GlobalManager.Instance.GameMusicId);
-        Assert.True(PanelManager.Instance.IsShown(PanelName.GameLoadPanel));
+        Assert.True(PanelManager.Instance.IsRegistered(PanelName.GameLoadPanel));
     }
 
     [Fact]
@@ -208,6 +208,6 @@ public sealed class SettlementTests : IDisposable
         _game.Press(panel.NextButton);
 
         Assert.Equal(next, GlobalManager.Instance.GameMusicId);
-        Assert.True(PanelManager.Instance.IsShown(PanelName.GameLoadPanel));
+        Assert.True(PanelManager.Instance.IsRegistered(PanelName.GameLoadPanel));
     }
 }

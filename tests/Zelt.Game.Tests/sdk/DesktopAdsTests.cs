@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbix;
+using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
 using Zelt.Engine.Input;
 using Zelt.Engine.UI;
@@ -48,6 +49,7 @@ public sealed class DesktopAdsTests : IDisposable
         var card = _sdk.Native.Video!;
         Assert.Equal("视频复活", card.SceneName);
         Assert.Equal(0, Time.TimeScale);
+        Assert.True(AudioListener.Mute);
         var fixedBefore = _sdk.Engine.Time.FixedStepCount;
         _sdk.Host.Seconds(4.5);
         Assert.Equal(0, rewarded);
@@ -56,6 +58,7 @@ public sealed class DesktopAdsTests : IDisposable
         Assert.Equal(1, rewarded);
         Assert.Equal(["1"], _results.Results);
         Assert.Equal(1, Time.TimeScale);
+        Assert.False(AudioListener.Mute);
         Assert.Null(_sdk.Native.Video);
         _sdk.Host.Seconds(2);
         Assert.Equal(1, rewarded);
@@ -79,6 +82,17 @@ public sealed class DesktopAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_game_muted_before_the_card_stays_muted_after_it()
+    {
+        Start();
+        AudioListener.Mute = true;
+        _ads.ShowInters("结算页面");
+        _sdk.Host.Seconds(InterstitialCard.CloseDelay + 0.1);
+        _sdk.Native.Interstitial!.Close();
+        Assert.True(AudioListener.Mute);
+    }
+
+    [Fact]
     public void Escape_skips_and_a_click_beside_the_close_button_does_not()
     {
         Start();
@@ -91,6 +105,30 @@ public sealed class DesktopAdsTests : IDisposable
         _sdk.Host.Frame();
         Assert.Null(_sdk.Native.Video);
         Assert.Equal(["0"], _results.Results);
+        Assert.False(_sdk.Engine.QuitRequested); // the press went to the card, not to the game behind it
+        Assert.Equal(0, _sdk.Engine.Back.ClaimCount);
+    }
+
+    private void PressEscape()
+    {
+        _sdk.Engine.Input.SetKey(Key.Escape, true);
+        _sdk.Host.Frame();
+        _sdk.Engine.Input.SetKey(Key.Escape, false);
+        _sdk.Host.Frame();
+    }
+
+    [Fact]
+    public void Esc_on_an_interstitial_waits_for_its_close_button_and_never_reaches_the_game()
+    {
+        Start();
+        _ads.ShowInters("结算页面");
+        PressEscape();
+        Assert.NotNull(_sdk.Native.Interstitial);
+        _sdk.Host.Seconds(InterstitialCard.CloseDelay);
+        PressEscape();
+        Assert.Null(_sdk.Native.Interstitial);
+        Assert.False(_sdk.Engine.QuitRequested);
+        Assert.Equal(0, _sdk.Engine.Back.ClaimCount);
     }
 
     [Fact]
@@ -185,6 +223,24 @@ public sealed class DesktopAdsTests : IDisposable
         OrbixSdk.Instance.ShowBanner(BannerType.Top);
         Assert.Equal(BannerType.Top, banner.Position);
         Assert.True(((RectTransform)banner.Transform).GetScreenRect().Y <= 1);
+    }
+
+    [Theory]
+    [InlineData(AdPreviewKind.Video)]
+    [InlineData(AdPreviewKind.Interstitial)]
+    [InlineData(AdPreviewKind.Banner)]
+    public void A_preview_opens_its_ad_after_its_frames(AdPreviewKind kind)
+    {
+        Start();
+        AdPreview.Schedule(_sdk.Engine, kind, delayFrames: 3);
+        _sdk.Host.Frames(2);
+        Assert.Null(_sdk.Native.Video ?? (object?)_sdk.Native.Interstitial ?? _sdk.Native.Banner);
+        _sdk.Host.Frames(2);
+        Assert.Equal(kind == AdPreviewKind.Video, _sdk.Native.Video is not null);
+        Assert.Equal(kind == AdPreviewKind.Interstitial, _sdk.Native.Interstitial is not null);
+        Assert.Equal(kind == AdPreviewKind.Banner, _sdk.Native.Banner is not null);
+        _sdk.Host.Seconds(6);
+        Assert.Equal(kind == AdPreviewKind.Video ? ["1"] : [], _results.Results); // a previewed video pays nothing, but answers
     }
 
     [Fact]

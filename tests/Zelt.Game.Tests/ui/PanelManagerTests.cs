@@ -218,6 +218,27 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_test_panel_adds_diamonds_switches_the_language_and_closes_with_its_animation()
+    {
+        Load(PrefabGroup.PanelFab);
+        var panel = _panels.ShowPanel(PrefabGroup.PanelFab, PanelName.TestPanel, PanelHierarchy.Top, PanelCacheMode.Normal);
+        _game.Host.Seconds(0.5);
+        Assert.Equal(1f, panel.Find("backBord")!.LocalScale.X, 3);
+        var before = DataManager.Instance.UserData.DiamondNum;
+        panel.Find("backBord/btn0")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(before + TestPanel.DiamondsAdded, DataManager.Instance.UserData.DiamondNum);
+        Assert.Contains($"\"DiamondNum\":{before + TestPanel.DiamondsAdded}", _game.Prefs.GetString(DataManager.UserDataKey));
+
+        var language = Corvane.LanguageManager.Instance.CurLanguageType;
+        panel.Find("backBord/btn3")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.NotEqual(language, Corvane.LanguageManager.Instance.CurLanguageType);
+
+        panel.Find("backBord/closeBtn")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        _game.Host.Seconds(0.5);
+        Assert.False(_panels.IsRegistered(PanelName.TestPanel));
+    }
+
+    [Fact]
     public void The_tap_count_starts_again_three_seconds_after_the_first_tap()
     {
         Load(PrefabGroup.PanelFab);
@@ -241,6 +262,36 @@ public sealed class PanelManagerTests : IDisposable
         Assert.NotNull(SceneObject.Find("NextMarker"));
         Assert.True(_canvas);
         Assert.True(_panels.IsInitialized);
+    }
+
+    [Fact]
+    public void The_top_panel_registers_itself_finds_its_status_strip_survives_scene_loads_and_announces_itself()
+    {
+        var root = SceneObject.Create<RectTransform>("TopPanel");
+        var canvas = SceneObject.Create<RectTransform>("Canvas", root.Transform);
+        var status = SceneObject.Create<RectTransform>("topStatus", canvas.Transform);
+        TopPanel? announced = null;
+        Action<TopPanel> take = p => announced = p;
+        TopPanel.Created += take;
+        try
+        {
+            var top = root.AddComponent<TopPanel>();
+            Assert.Same(top, announced);
+            Assert.Same(top, TopPanel.Instance);
+            Assert.Same(canvas.Transform, top.CanvasTransform);
+            Assert.Same(status.Transform, top.TopStatusTransform);
+            top.SetTopStatusTransformActive(false);
+            Assert.False(status.ActiveSelf);
+            SceneManager.Register("Elsewhere", _ => { });
+            SceneManager.LoadScene("Elsewhere");
+            _game.Host.Frames(2);
+            Assert.True(top);
+            Assert.Same(top, TopPanel.Instance);
+        }
+        finally
+        {
+            TopPanel.Created -= take;
+        }
     }
 
     /// <summary>A dialog with an optional pop-in rectangle, a backdrop and a touch blocker.</summary>

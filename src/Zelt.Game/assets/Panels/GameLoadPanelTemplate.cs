@@ -26,9 +26,9 @@ public static class GameLoadPanelTemplate
         var back1 = UiKit.Stretch("background1", root);
         var image1 = Picture(back1, sprites[0], Color.White);
         image1.PreserveAspect = false;
+        // The second layer lifts the picture's glow a little; the same size, or its sun would show twice.
         var back2 = UiKit.Stretch("background2", root);
-        back2.SizeDelta = new Vector2(160, 280);
-        Picture(back2, sprites[0], Color.White with { A = 0.22f });
+        Picture(back2, sprites[0], Color.White with { A = 0.14f });
 
         var shade = UiKit.Rect("shade", root, new Vector2(0, 0), new Vector2(1, 0.42f), Vector2.Zero, Vector2.Zero);
         var shadeImage = shade.SceneObject.AddComponent<Image>();

@@ -70,8 +70,8 @@ public sealed class RoadTemplates : IAssetRegistration
             _surfaces = new Material[1 + _palette.Reflection.Length];
             _surfaces[0] = Surface("road surface", _palette.Surface, _palette.SurfaceGlow, grid);
             for (var i = 0; i < _palette.Reflection.Length; i++)
-                _surfaces[i + 1] = Surface("road surface lit " + (i + 1), _palette.Surface * 0.7f + _palette.Reflection[i] * 0.3f,
-                    _palette.Reflection[i] * 0.35f, grid);
+                _surfaces[i + 1] = Surface("road surface lit " + (i + 1), _palette.Surface * 0.5f + _palette.Reflection[i] * 0.5f,
+                    _palette.Reflection[i] * 0.18f, grid);
 
             _lane = Glow("lane line", _palette.Lane * 0.25f, _palette.Lane * 0.75f);
             _rail = Glow("road rail", _palette.Rail * 0.3f, _palette.Rail);
@@ -82,9 +82,9 @@ public sealed class RoadTemplates : IAssetRegistration
             _fin.SetColor(MaterialProperty.EmissionColor, _palette.Rail * 0.6f);
             _fin.SetFloat(MaterialProperty.Alpha, 0.85f);
 
-            _pipe = new Material(ShaderKind.Transparent, "road pipe") { Color = _palette.Lane with { A = 0.7f }, MainTexture = NeonTextures.Stripes(6), DoubleSided = true, DepthWrite = false };
-            _pipe.SetColor(MaterialProperty.EmissionColor, _palette.Lane * 0.2f);
-            _pipe.SetFloat(MaterialProperty.Alpha, 0.55f);
+            _pipe = new Material(ShaderKind.Transparent, "road pipe") { Color = _palette.Lane with { A = 0.6f }, MainTexture = NeonTextures.Stripes(10, 64, 0.02f), DoubleSided = true, DepthWrite = false };
+            _pipe.SetColor(MaterialProperty.EmissionColor, _palette.Lane * 0.15f);
+            _pipe.SetFloat(MaterialProperty.Alpha, 0.3f);
 
             _pad = new Material(ShaderKind.Emissive, "jump pad") { Color = _palette.Accent * 0.5f, MainTexture = chevrons };
             _pad.SetColor(MaterialProperty.EmissionColor, _palette.Accent * 0.45f);
@@ -152,7 +152,7 @@ public sealed class RoadTemplates : IAssetRegistration
             var under = new SceneObject("underside", root.Transform);
             Sweep(under, Underside(), Vector2.Zero, _underside, 4f, 0.05f);
             foreach (var x in new[] { -4f, 0f, 4f })
-                Sweep(new SceneObject("lane", root.Transform), SplineProfile.Ribbon(0.16f), new Vector2(x, 0.03f), _lane, 2.5f);
+                Sweep(new SceneObject("lane", root.Transform), SplineProfile.Ribbon(0.2f), new Vector2(x, 0.12f), _lane, 2.5f);
             foreach (var x in new[] { -Width / 2, Width / 2 })
                 Sweep(new SceneObject("rail", root.Transform), SplineProfile.Tube(0.25f, 6), new Vector2(x, 0.3f), _rail, 2.5f);
             var piece = root.AddComponent<game.Road>();

@@ -30,6 +30,7 @@ public sealed class SceneryAssets : IAssetRegistration
         catalog.AddTemplate(group, SceneryTemplates.SceneBarrier1, p => SceneryTemplates.BuildSceneBarrier1(p, beach));
         catalog.AddTemplate(group, SceneryTemplates.GamePercent, SceneryTemplates.BuildGamePercent);
 
+        SkyPanoramas.Prewarm();
         catalog.Register(SceneBase.SkyBoxAddresses[0], () => SkyMaterial("skyBox0", SkyPanoramas.Night), "skyBox");
         catalog.Register(SceneBase.SkyBoxAddresses[1], () => SkyMaterial("skyBox1", SkyPanoramas.Beach), "skyBox");
     }

@@ -18,6 +18,12 @@ public static class SkyPanoramas
     private static readonly Lazy<Texture2D> _night = new(PaintNight, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture2D> _beach = new(PaintBeach, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>
+    /// Starts painting both panoramas on the thread pool, so that the first sky load of a run does not paint them on
+    /// the main thread (a load that comes earlier waits for the painting under way).
+    /// </summary>
+    public static void Prewarm() => _ = Task.Run(() => (_night.Value, _beach.Value));
+
     /// <summary>Scene 0: a violet night with stars and nebulae, a striped neon sun behind rimmed mountains, a grid floor.</summary>
     public static Texture2D Night => _night.Value;
 

@@ -50,8 +50,8 @@ public static class SoundRecipes
     /// <summary>A sparkle: two bell partials a fifth apart with a glint of octave above, short echo.</summary>
     private static float[] GetDiamond() =>
         new SoundSynth(0.45)
-            .Bell(0, 0.45, A6, 3.5, 1.8, 0.09, 0.7)
-            .Bell(0.035, 0.4, E7, 3.5, 1.4, 0.07, 0.45)
+            .Bell(0, 0.45, A6, 3.5, 1.1, 0.09, 0.7)
+            .Bell(0.035, 0.4, E7, 3.5, 0.9, 0.07, 0.45)
             .Tone(0.02, 0.2, 3520, 4200, Sine, Percussive(0.001, 0.03), 0.12)
             .Echo(0.07, 0.35, 0.5)
             .Finish(0.6);

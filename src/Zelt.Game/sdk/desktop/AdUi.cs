@@ -86,6 +86,13 @@ internal static class AdUi
         return button;
     }
 
+    /// <summary>Lights the close button's disc while the pointer is over it.</summary>
+    public static void Hover(RectTransform closeButton)
+    {
+        if (closeButton.SceneObject.GetComponent<Image>() is { } disc)
+            disc.Color = new Color(1, 1, 1, Hits(closeButton, Zelt.Engine.Input.Input.PointerPosition) ? 0.32f : 0.16f);
+    }
+
     /// <summary>Whether a pointer at <paramref name="screen"/> (pixels, origin top left) is over <paramref name="rt"/>.</summary>
     public static bool Hits(RectTransform rt, Vector2 screen) =>
         rt.Canvas is { } canvas && rt.SceneObject.ActiveInHierarchy && rt.ContainsCanvasPoint(canvas.ScreenToCanvas(screen));

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Orbix;
+using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
 using Zelt.Engine.Platform.Native;
 using Zelt.Engine.Storage;
@@ -25,6 +26,7 @@ public sealed class DesktopNativeSdk : IJavaObject, IDisposable
     private DesktopAdLayer? _layer;
     private bool _coverPaused;
     private float _cachedTimeScale = 1f;
+    private bool _cachedMute;
     private int _videosOffered;
     private int _videosWatched;
     private int _videosSkipped;
@@ -174,22 +176,29 @@ public sealed class DesktopNativeSdk : IJavaObject, IDisposable
 
     // ------------------------------------------------------------------ covering the game
 
-    /// <summary>A card covers the game: its time stops, as the phone SDK's "StopGame" asks.</summary>
+    /// <summary>
+    /// A card covers the game: its time stops, as the phone SDK's "StopGame" asks, and its sound is muted, as a
+    /// phone's is while an ad plays.
+    /// </summary>
     internal void Cover()
     {
         if (_coverPaused) return;
         _coverPaused = true;
         _cachedTimeScale = _engine.Time.TimeScale;
         _engine.Time.TimeScale = 0;
+        var audio = AudioSystem.Of(_engine);
+        _cachedMute = audio.ListenerMute;
+        audio.ListenerMute = true;
         OrbixSdk.InvokeIOSPauseEvent(true);
     }
 
-    /// <summary>No card covers the game any more: the time scale it had comes back.</summary>
+    /// <summary>No card covers the game any more: the time scale and the sound it had come back.</summary>
     internal void Uncover()
     {
         if (!_coverPaused) return;
         _coverPaused = false;
         _engine.Time.TimeScale = _cachedTimeScale;
+        AudioSystem.Of(_engine).ListenerMute = _cachedMute;
         OrbixSdk.InvokeIOSPauseEvent(false);
     }
 

@@ -24,6 +24,7 @@ public sealed class InterstitialCard : Behaviour
     private Label _wait = null!;
     private bool _closePressed;
     private bool _ended;
+    private IDisposable? _back;
 
     public string SceneName { get; private set; } = "";
     public float Elapsed { get; private set; }
@@ -38,6 +39,12 @@ public sealed class InterstitialCard : Behaviour
         card.SceneName = sceneName;
         card._closed = closed;
         card.Build(root);
+        // Esc (the back button) belongs to the card while it is up: it closes it once it may be closed.
+        card._back = root.SceneObject.Engine.Back.Take(() =>
+        {
+            if (card.CanClose) card.Close();
+            return true;
+        });
         return card;
     }
 
@@ -54,6 +61,8 @@ public sealed class InterstitialCard : Behaviour
         var area = AdUi.Centered("Clip", panel, new Vector2(0, -40), new Vector2(820, 1000));
         _clip = area.SceneObject.AddComponent<SponsorClip>();
         _clip.Build(area);
+        var hint = AdUi.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(820, 50));
+        AdUi.Label(hint, "关闭后继续游戏", 34, AdUi.WithAlpha(AdUi.Muted, 0.7f));
         Show();
     }
 
@@ -62,6 +71,7 @@ public sealed class InterstitialCard : Behaviour
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
         var closed = _closed;
         _closed = null;
         if (!IsDestroyed) Destroy(SceneObject);
@@ -81,12 +91,8 @@ public sealed class InterstitialCard : Behaviour
         if (_ended) return;
         if (CanClose)
         {
-            if (Input.WasPressed(Key.Escape))
-            {
-                Close();
-                return;
-            }
-            if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
+            AdUi.Hover(_close);
+        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
             if (Input.PointerReleased)
             {
                 var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);

@@ -11,24 +11,25 @@ namespace Zelt.Game.sdk.desktop;
 /// <summary>
 /// The rewarded video: the sponsor's clip with a countdown, a progress bar and a close button, over a dimmed game.
 /// It counts unscaled time (the game's own is frozen meanwhile) and ends exactly once: watched when the clip has
-/// played to its end, skipped when closed before (close button, Escape, or the card going away).
+/// played to its end, skipped when closed before (close button, Esc, or the card going away).
 /// </summary>
 public sealed class RewardedVideoCard : Behaviour
 {
     public const string ObjectName = "RewardedVideo";
     /// <summary>How long "reward earned" stays before the card closes by itself.</summary>
     public const float DoneHold = 0.6f;
+    private const int Beads = 20;
 
     private Action<bool>? _finished;
     private SponsorClip _clip = null!;
     private Image _progress = null!;
-    private const int Beads = 20;
     private readonly List<Image> _beads = [];
     private Label _countdown = null!;
     private Label _status = null!;
     private RectTransform _close = null!;
     private bool _closePressed;
     private bool _ended;
+    private IDisposable? _back;
 
     public string SceneName { get; private set; } = "";
     public float Duration { get; private set; }
@@ -50,6 +51,12 @@ public sealed class RewardedVideoCard : Behaviour
         card.Duration = Math.Max(0.1f, duration);
         card._finished = finished;
         card.Build(root);
+        // Esc (the back button) closes the card and goes no further: it must not pause or quit the game behind.
+        card._back = root.SceneObject.Engine.Back.Take(() =>
+        {
+            card.Close();
+            return true;
+        });
         return card;
     }
 
@@ -106,11 +113,7 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        if (Input.WasPressed(Key.Escape))
-        {
-            Close();
-            return;
-        }
+        AdUi.Hover(_close);
         if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
         if (Input.PointerReleased)
         {
@@ -142,6 +145,7 @@ public sealed class RewardedVideoCard : Behaviour
     {
         if (_ended) return;
         _ended = true;
+        _back?.Dispose();
         var finished = _finished;
         _finished = null;
         if (!IsDestroyed) Destroy(SceneObject);

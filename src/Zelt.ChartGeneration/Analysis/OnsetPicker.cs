@@ -1,0 +1,54 @@
+namespace Zelt.ChartGeneration.Analysis;
+
+/// <summary>
+/// Peak picking on an onset envelope at about 100 frames a second: a peak is the maximum of its neighbourhood
+/// (50 ms before, 30 ms after), rises by <see cref="Delta"/> above the envelope's mean over the 100 ms before and 70 ms after,
+/// and comes at least 50 ms after the onset before it. Times are refined between frames by a parabola through the peak.
+/// </summary>
+public sealed class OnsetPicker
+{
+    /// <summary>Threshold above the local mean, on the envelope scaled to its strong peaks (0–1).</summary>
+    public double Delta { get; init; } = 0.03;
+
+    public double PreMaxSeconds { get; init; } = 0.05;
+    public double PostMaxSeconds { get; init; } = 0.03;
+    public double PreAverageSeconds { get; init; } = 0.10;
+    public double PostAverageSeconds { get; init; } = 0.07;
+    public double CombineSeconds { get; init; } = 0.05;
+
+    /// <summary>Frames (fractional) of the peaks in <paramref name="envelope"/>, which is already scaled to 0–1.</summary>
+    public List<double> Pick(ReadOnlySpan<float> envelope, double framesPerSecond, ReadOnlySpan<bool> audible)
+    {
+        int F(double s) => Math.Max(1, (int)Math.Round(s * framesPerSecond));
+        int preMax = F(PreMaxSeconds), postMax = F(PostMaxSeconds);
+        int preAvg = F(PreAverageSeconds), postAvg = F(PostAverageSeconds), combine = F(CombineSeconds);
+        var n = envelope.Length;
+        var prefix = new double[n + 1];
+        for (var i = 0; i < n; i++) prefix[i + 1] = prefix[i] + envelope[i];
+
+        var peaks = new List<double>();
+        var last = int.MinValue / 2;
+        for (var i = 1; i < n - 1; i++)
+        {
+            var v = envelope[i];
+            if (v <= 0 || !audible[i]) continue;
+            var isMax = true;
+            for (var j = Math.Max(0, i - preMax); j <= Math.Min(n - 1, i + postMax) && isMax; j++)
+            {
+                // Ties go to the first frame of a plateau.
+                if (envelope[j] > v || (j < i && envelope[j] == v)) isMax = false;
+            }
+            if (!isMax) continue;
+            int a = Math.Max(0, i - preAvg), b = Math.Min(n, i + postAvg + 1);
+            var mean = (prefix[b] - prefix[a]) / (b - a);
+            if (v < mean + Delta) continue;
+            if (i - last < combine) continue;
+            last = i;
+            double y0 = envelope[i - 1], y1 = v, y2 = envelope[i + 1];
+            var d = y0 - 2 * y1 + y2;
+            var shift = d < 0 ? Math.Clamp(0.5 * (y0 - y2) / d, -0.5, 0.5) : 0;
+            peaks.Add(i + shift);
+        }
+        return peaks;
+    }
+}

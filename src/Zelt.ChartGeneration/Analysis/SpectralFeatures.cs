@@ -1,0 +1,180 @@
+using NWaves.Transforms;
+using Zelt.ChartGeneration.Audio;
+
+namespace Zelt.ChartGeneration.Analysis;
+
+/// <summary>
+/// One short-time spectrum pass over the song, about 100 frames a second, and everything the later stages read from
+/// it: the onset-strength envelope (log-magnitude spectral flux against a band-wise maximum of the frame before, which
+/// keeps vibrato and sustained sounds from reading as onsets), the same flux in a low, mid and high band, per-frame
+/// level, a coarse band spectrum and a chroma vector. Frame n is centred on sample n × <see cref="Hop"/>.
+/// </summary>
+public sealed class SpectralFeatures
+{
+    public const int CoarseBandCount = 12;
+    public const int ChromaCount = 12;
+
+    private const double LowestHz = 30;
+    private const double HighestHz = 17000;
+    private const int BandsPerOctave = 24;
+
+    private SpectralFeatures(int frames, int hop, int window, int sampleRate)
+    {
+        Frames = frames;
+        Hop = hop;
+        Window = window;
+        SampleRate = sampleRate;
+        Flux = new float[frames];
+        LowFlux = new float[frames];
+        MidFlux = new float[frames];
+        HighFlux = new float[frames];
+        LevelDb = new float[frames];
+        Coarse = new float[frames * CoarseBandCount];
+        Chroma = new float[frames * ChromaCount];
+    }
+
+    public int Frames { get; }
+    public int Hop { get; }
+    public int Window { get; }
+    public int SampleRate { get; }
+    public double FramesPerSecond => (double)SampleRate / Hop;
+
+    /// <summary>Onset strength per frame over the whole band.</summary>
+    public float[] Flux { get; }
+
+    /// <summary>Onset strength below 150 Hz (kick, bass).</summary>
+    public float[] LowFlux { get; }
+
+    /// <summary>Onset strength from 150 Hz to 2.5 kHz (snare, chords, voice).</summary>
+    public float[] MidFlux { get; }
+
+    /// <summary>Onset strength above 5 kHz (hats, cymbals).</summary>
+    public float[] HighFlux { get; }
+
+    /// <summary>RMS level of the frame's hop of samples, dBFS (−120 for digital silence).</summary>
+    public float[] LevelDb { get; }
+
+    /// <summary>Log energy in octave-wide bands, <see cref="CoarseBandCount"/> per frame.</summary>
+    public float[] Coarse { get; }
+
+    /// <summary>Pitch-class energy, <see cref="ChromaCount"/> per frame, each frame scaled to unit sum.</summary>
+    public float[] Chroma { get; }
+
+    public double TimeOf(double frame) => frame * Hop / SampleRate;
+
+    public int FrameOf(double seconds) => (int)Math.Round(seconds * SampleRate / Hop);
+
+    public static SpectralFeatures Compute(SongAudio audio)
+    {
+        var rate = audio.SampleRate;
+        var hop = Math.Max(1, (int)Math.Round(rate / 100.0));
+        // The power of two nearest 46 ms: 2048 at 44.1 and 48 kHz, 1024 at 22.05 and 32 kHz.
+        var window = 1;
+        while (window * 2 <= rate * 0.046) window <<= 1;
+        if (rate * 0.046 - window > window * 2 - rate * 0.046) window <<= 1;
+        var samples = audio.Samples;
+        var frames = samples.Length / hop + 1;
+        var features = new SpectralFeatures(frames, hop, window, rate);
+        var bank = FilterBank.Create(window, rate, LowestHz, Math.Min(HighestHz, rate * 0.45), BandsPerOctave);
+        var logBands = new float[(long)frames * bank.Count];
+        var hann = new float[window];
+        for (var i = 0; i < window; i++) hann[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window));
+
+        const int block = 128;
+        var blocks = (frames + block - 1) / block;
+        Parallel.For(0, blocks, () => new FrameWorker(window), (b, _, worker) =>
+        {
+            var end = Math.Min(frames, (b + 1) * block);
+            for (var n = b * block; n < end; n++) worker.Analyse(samples, n, hop, hann, bank, logBands, features);
+            return worker;
+        }, _ => { });
+
+        ComputeFlux(features, bank, logBands);
+        return features;
+    }
+
+    private static void ComputeFlux(SpectralFeatures f, FilterBank bank, float[] logBands)
+    {
+        var bands = bank.Count;
+        for (var n = 1; n < f.Frames; n++)
+        {
+            float all = 0, low = 0, mid = 0, high = 0;
+            var current = n * bands;
+            var previous = (n - 1) * bands;
+            for (var b = 0; b < bands; b++)
+            {
+                // The frame before, maximum-filtered over three neighbouring bands.
+                var reference = logBands[previous + b];
+                if (b > 0) reference = Math.Max(reference, logBands[previous + b - 1]);
+                if (b + 1 < bands) reference = Math.Max(reference, logBands[previous + b + 1]);
+                var rise = logBands[current + b] - reference;
+                if (rise <= 0) continue;
+                all += rise;
+                var hz = bank.CentreHz[b];
+                if (hz < 150) low += rise;
+                else if (hz < 2500) mid += rise;
+                else if (hz >= 5000) high += rise;
+            }
+            f.Flux[n] = all;
+            f.LowFlux[n] = low;
+            f.MidFlux[n] = mid;
+            f.HighFlux[n] = high;
+        }
+    }
+
+    private sealed class FrameWorker
+    {
+        private readonly RealFft _fft;
+        private readonly float[] _input;
+        private readonly float[] _re;
+        private readonly float[] _im;
+        private readonly float[] _magnitude;
+
+        public FrameWorker(int window)
+        {
+            _fft = new RealFft(window);
+            _input = new float[window];
+            _re = new float[window];
+            _im = new float[window];
+            _magnitude = new float[window / 2 + 1];
+        }
+
+        public void Analyse(float[] samples, int n, int hop, float[] hann, FilterBank bank, float[] logBands, SpectralFeatures f)
+        {
+            var window = _input.Length;
+            var first = n * hop - window / 2;
+            for (var i = 0; i < window; i++)
+            {
+                var at = first + i;
+                _input[i] = at >= 0 && at < samples.Length ? samples[at] * hann[i] : 0f;
+            }
+            _fft.Direct(_input, _re, _im);
+            for (var k = 0; k < _magnitude.Length; k++) _magnitude[k] = MathF.Sqrt(_re[k] * _re[k] + _im[k] * _im[k]);
+
+            var bands = bank.Count;
+            var row = (long)n * bands;
+            Span<float> coarse = stackalloc float[CoarseBandCount];
+            Span<float> chroma = stackalloc float[ChromaCount];
+            coarse.Clear();
+            chroma.Clear();
+            for (var b = 0; b < bands; b++)
+            {
+                var energy = bank.Apply(b, _magnitude);
+                logBands[row + b] = MathF.Log10(1f + energy);
+                coarse[bank.Octave[b]] += energy * energy;
+                if (bank.PitchClass[b] >= 0) chroma[bank.PitchClass[b]] += energy;
+            }
+            for (var c = 0; c < CoarseBandCount; c++) f.Coarse[n * CoarseBandCount + c] = MathF.Log10(1e-6f + coarse[c]);
+            var sum = 0f;
+            foreach (var v in chroma) sum += v;
+            for (var c = 0; c < ChromaCount; c++) f.Chroma[n * ChromaCount + c] = sum > 0 ? chroma[c] / sum : 0f;
+
+            double power = 0;
+            var start = n * hop;
+            var stop = Math.Min(samples.Length, start + hop);
+            for (var i = start; i < stop; i++) power += samples[i] * (double)samples[i];
+            var count = Math.Max(1, stop - start);
+            f.LevelDb[n] = power > 0 ? (float)Math.Max(-120, 10 * Math.Log10(power / count)) : -120f;
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Zelt.ChartGeneration.Charting;
+using Zelt.Game.game;
+
+namespace Zelt.ChartGeneration.Songs;
+
+/// <summary>
+/// The player's own songs: every MP3 directly inside "songs" in the data folder, each with generated charts cached
+/// beside it in "songs/.charts" (one per style and seed). A cached chart is used while its song file (by content
+/// hash) and the generator's <see cref="ChartGenerator.Version"/> are the ones it was made from; otherwise it is
+/// written again. Nothing is ever written outside the songs folder; a broken cache entry is simply regenerated.
+/// </summary>
+public sealed class OwnSongLibrary
+{
+    public const string SongsFolderName = "songs";
+    public const string CacheFolderName = ".charts";
+
+    /// <summary>A song file larger than this is not offered (and never read whole into memory).</summary>
+    public const long MaxSongBytes = 200L * 1024 * 1024;
+
+    public OwnSongLibrary(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        SongsFolder = Path.Combine(Path.GetFullPath(dataFolder), SongsFolderName);
+        CacheFolder = Path.Combine(SongsFolder, CacheFolderName);
+    }
+
+    public string SongsFolder { get; }
+
+    public string CacheFolder { get; }
+
+    /// <summary>How many charts this library has generated (rather than read from its cache).</summary>
+    public int Generated { get; private set; }
+
+    /// <summary>The MP3 files in the songs folder, by title; an absent or unreadable folder gives none.</summary>
+    public IReadOnlyList<OwnSong> Scan()
+    {
+        var songs = new List<OwnSong>();
+        try
+        {
+            if (!Directory.Exists(SongsFolder)) return songs;
+            foreach (var path in Directory.EnumerateFiles(SongsFolder, "*.mp3", new EnumerationOptions
+                     {
+                         MatchCasing = MatchCasing.CaseInsensitive,
+                         RecurseSubdirectories = false,
+                         AttributesToSkip = FileAttributes.Hidden | FileAttributes.System,
+                     }))
+            {
+                var info = new FileInfo(path);
+                // A link could lead anywhere; only plain files in the folder count.
+                if (info.LinkTarget is not null || info.Length == 0 || info.Length > MaxSongBytes) continue;
+                var name = Path.GetFileNameWithoutExtension(path);
+                songs.Add(new OwnSong(IdOf(info.Name), name, info.FullName, info.Length, info.LastWriteTimeUtc));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The list shows what could be read.
+        }
+        songs.Sort((a, b) => string.Compare(a.Title, b.Title, StringComparison.CurrentCultureIgnoreCase));
+        return songs;
+    }
+
+    /// <summary>"own-" and 16 hex digits of the file name's SHA-256: stable, file-name safe, never a catalogue id.</summary>
+    public static string IdOf(string fileName) =>
+        "own-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(fileName.ToLowerInvariant())))[..16].ToLowerInvariant();
+
+    /// <summary>Where the chart of a song at a style and seed is cached.</summary>
+    public string ChartPath(OwnSong song, ChartStyle style, int seed) =>
+        Path.Combine(CacheFolder, $"{song.Id}.{style.Name}.{seed}.json");
+
+    /// <summary>
+    /// The song's chart: the cached one while it is current, else a new one (written to the cache). Throws
+    /// <see cref="ChartGenerationException"/> when the song cannot be charted (not audio, silent, too short).
+    /// </summary>
+    public MusicJson GetChart(OwnSong song, ChartStyle style, int seed = 0)
+    {
+        byte[] audio;
+        try
+        {
+            audio = File.ReadAllBytes(song.AudioPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ChartGenerationException($"cannot read {Path.GetFileName(song.AudioPath)}: {e.Message}", e);
+        }
+        var hash = Convert.ToHexString(SHA256.HashData(audio));
+        var chartPath = ChartPath(song, style, seed);
+        var stampPath = chartPath + ".stamp";
+        if (TryReadCached(chartPath, stampPath, hash) is { } cached) return cached;
+
+        var generated = ChartGenerator.Generate(Audio.SongAudio.FromMp3(audio, Path.GetFileName(song.AudioPath)), style, seed);
+        Generated++;
+        try
+        {
+            Directory.CreateDirectory(CacheFolder);
+            WriteAtomically(chartPath, generated.Chart.ToJson(indented: true));
+            WriteAtomically(stampPath, JsonSerializer.Serialize(new Stamp(ChartGenerator.Version, hash)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A cache that cannot be written only costs a regeneration next time.
+        }
+        return generated.Chart;
+    }
+
+    /// <summary><see cref="GetChart"/> off the calling thread (analysis takes a noticeable fraction of a second).</summary>
+    public Task<MusicJson> GetChartAsync(OwnSong song, ChartStyle style, int seed = 0, CancellationToken cancel = default) =>
+        Task.Run(() => GetChart(song, style, seed), cancel);
+
+    private sealed record Stamp(int Version, string Hash);
+
+    private static MusicJson? TryReadCached(string chartPath, string stampPath, string hash)
+    {
+        try
+        {
+            if (!File.Exists(chartPath) || !File.Exists(stampPath)) return null;
+            var stamp = JsonSerializer.Deserialize<Stamp>(File.ReadAllText(stampPath));
+            if (stamp is null || stamp.Version != ChartGenerator.Version || stamp.Hash != hash) return null;
+            var report = ChartValidator.Validate(File.ReadAllText(chartPath));
+            return report.IsPlayable ? report.Chart : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteAtomically(string path, string text)
+    {
+        var temp = path + ".tmp" + Environment.ProcessId;
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+    }
+}
