@@ -80,6 +80,8 @@ public sealed class PlayRun
             Controller = GameScene.Build(session, controller =>
             {
                 controller.RunEnded += OnRunEnded;
+                // Headless, nobody is there to press on at the settlement: the run is over when it opens.
+                if (_headless) WhenSettlementOpens(controller);
                 var keys = controller.SceneObject.AddComponent<KeyboardControl>();
                 keys.Controller = controller;
                 if (_options.Autoplay)
@@ -109,8 +111,20 @@ public sealed class PlayRun
         }
     }
 
+    private void WhenSettlementOpens(GameController controller)
+    {
+        void Opened(string name)
+        {
+            if (name != PanelName.SettlementPanel) return;
+            PanelManager.Instance.PanelShown -= Opened;
+            if (!controller.IsDestroyed) OnRunEnded(controller);
+        }
+        PanelManager.Instance.PanelShown += Opened;
+    }
+
     private void OnRunEnded(GameController controller)
     {
+        if (_runs.Any(r => ReferenceEquals(r.Source, controller.Stats))) return;
         _runs.Add(Record(controller));
         if (_headless)
         {
