@@ -146,6 +146,16 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> into a list the caller keeps (cleared first), for callers
+    /// that look every frame and must not allocate.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
