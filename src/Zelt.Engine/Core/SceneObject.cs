@@ -42,6 +42,9 @@ public sealed class SceneObject : EngineObject
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list for the engine's own per-frame walks: a foreach over it does not box its enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Layer 0..31, matched against camera culling masks.</summary>
     public int Layer
     {

@@ -284,7 +284,7 @@ public sealed class EventSystem : Behaviour
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
             if (!t.SceneObject.ActiveInHierarchy) continue;
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
                 if (c is T && IsLive(c)) return t.SceneObject;
         }
         return null;
