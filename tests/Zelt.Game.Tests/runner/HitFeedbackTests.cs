@@ -141,7 +141,14 @@ public class HitFeedbackTests
             // A second score restarts the pulse from 1.
             board.RefreshScore(130);
             host.Frame(0.05);
+            Assert.Equal("130", board.ScoreText.Text);
             Assert.InRange(board.ScoreText.Transform.LocalScale.X, 1.05f, 1.5f);
+            // A score within the pulse of the last one shows at once and pulses again.
+            board.RefreshScore(140);
+            host.Frame(0.001);
+            Assert.Equal("140", board.ScoreText.Text);
+            host.Seconds(0.1);
+            Assert.InRange(board.ScoreText.Transform.LocalScale.X, 1.35f, 1.5f);
             board.RefreshScore(0);
             Assert.Equal("", board.ScoreText.Text);
         }
