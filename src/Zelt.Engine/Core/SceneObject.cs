@@ -75,7 +75,7 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        foreach (var child in Transform.ChildList) child.SceneObject.SetSceneRecursive(scene);
     }
 
     private void RefreshActive()
@@ -85,7 +85,21 @@ public sealed class SceneObject : EngineObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Engine.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        var children = Transform.ChildList;
+        if (children.Count == 0) return;
+        // A snapshot (enabling may reparent children) from the shared pool: pooled objects switch on and off every step.
+        var count = children.Count;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
