@@ -81,6 +81,20 @@ public class HitFeedbackTests
         stage.Host.Seconds(0.35);
         Assert.False(label.SceneObject.ActiveSelf);
         Assert.Single(pool.FreeObjectStack);
+
+        // The same label shown again rises from where it is put now, at full colour, and goes back again.
+        var again = pool.GetObjectFromPool().OwnerTransform;
+        Assert.Same(label, again);
+        stage.Player.ShowScore(80, again);
+        Assert.Equal("80", text.Text);
+        Assert.Equal(1f, text.Color.A);
+        Assert.Equal(2f, again.LocalPosition.Y, 2);
+        stage.Host.Seconds(0.52);
+        Assert.Equal(5f, again.LocalPosition.Y, 2);
+        Assert.True(text.Color.A > 0.9f);
+        stage.Host.Seconds(0.7);
+        Assert.False(again.SceneObject.ActiveSelf);
+        Assert.Single(pool.FreeObjectStack);
     }
 
     [Fact]
