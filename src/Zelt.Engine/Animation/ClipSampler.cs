@@ -61,8 +61,11 @@ internal sealed class ClipSampler(Transform root)
     private void Fill(List<PoseSample> into, AnimationClip clip, float t)
     {
         into.Clear();
-        foreach (var c in clip.Curves)
+        // By index: a foreach over the read-only view would box an enumerator per sample.
+        var curves = clip.Curves;
+        for (var ci = 0; ci < curves.Count; ci++)
         {
+            var c = curves[ci];
             var tr = Resolve(c.Path);
             if (tr is null) continue;
             var ch = c.Channels;

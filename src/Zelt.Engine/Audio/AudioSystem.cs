@@ -10,6 +10,7 @@ namespace Zelt.Engine.Audio;
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> _sources = [];
+    private readonly List<AudioSource> _pruning = [];
     private readonly IDisposable _frame;
     private IAudioDevice _device;
     private float _listenerVolume = 1f;
@@ -94,7 +95,16 @@ public sealed class AudioSystem : IDisposable
     private void Update(float unscaledDelta)
     {
         _device.Update(unscaledDelta);
-        foreach (var s in _sources.ToArray()) s.PruneOneShots();
+        // A snapshot (pruning may stop a source), reused every frame.
+        _pruning.AddRange(_sources);
+        try
+        {
+            for (var i = 0; i < _pruning.Count; i++) _pruning[i].PruneOneShots();
+        }
+        finally
+        {
+            _pruning.Clear();
+        }
     }
 
     private void ApplyMasterVolume() => _device.MasterVolume = _listenerMute ? 0f : _listenerVolume;

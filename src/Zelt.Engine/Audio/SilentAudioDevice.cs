@@ -9,6 +9,7 @@ namespace Zelt.Engine.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     private readonly List<SilentAudioVoice> _voices = [];
+    private readonly List<SilentAudioVoice> _advancing = [];
     private float _masterVolume = 1f;
 
     public string Name => "silent";
@@ -45,7 +46,16 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void Update(float unscaledDeltaTime)
     {
         var dt = Math.Max(0, (double)unscaledDeltaTime);
-        foreach (var v in _voices.ToArray()) v.Advance(dt);
+        // A snapshot (voices may end and leave while advancing), reused every frame.
+        _advancing.AddRange(_voices);
+        try
+        {
+            for (var i = 0; i < _advancing.Count; i++) _advancing[i].Advance(dt);
+        }
+        finally
+        {
+            _advancing.Clear();
+        }
     }
 
     internal void Remove(SilentAudioVoice voice) => _voices.Remove(voice);

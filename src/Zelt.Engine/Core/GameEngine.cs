@@ -393,7 +393,7 @@ public sealed class GameEngine : IDisposable
     private static void Collect(SceneObject so, List<SceneObject> into)
     {
         into.Add(so);
-        foreach (var child in so.Transform.Children) Collect(child.SceneObject, into);
+        foreach (var child in so.Transform.ChildList) Collect(child.SceneObject, into);
     }
 
     private void DestroyComponent(Component c)

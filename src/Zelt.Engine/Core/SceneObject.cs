@@ -42,6 +42,9 @@ public sealed class SceneObject : EngineObject
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The same list for the engine's own per-frame walks: a foreach over it does not box its enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>Layer 0..31, matched against camera culling masks.</summary>
     public int Layer
     {
@@ -72,7 +75,7 @@ public sealed class SceneObject : EngineObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+        foreach (var child in Transform.ChildList) child.SceneObject.SetSceneRecursive(scene);
     }
 
     private void RefreshActive()
@@ -82,7 +85,21 @@ public sealed class SceneObject : EngineObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Engine.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        var children = Transform.ChildList;
+        if (children.Count == 0) return;
+        // A snapshot (enabling may reparent children) from the shared pool: pooled objects switch on and off every step.
+        var count = children.Count;
+        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(snapshot);
+        try
+        {
+            for (var i = 0; i < count; i++) snapshot[i].SceneObject.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -144,6 +161,16 @@ public sealed class SceneObject : EngineObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> into a list the caller keeps (cleared first), for callers
+    /// that look every frame and must not allocate.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

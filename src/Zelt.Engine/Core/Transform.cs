@@ -29,6 +29,9 @@ public class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>The same list for the engine's own walks: a foreach over it does not box its enumerator.</summary>
+    internal List<Transform> ChildList => _children;
     public Transform Root => _parent is null ? this : _parent.Root;
 
     public Transform GetChild(int index) => _children[index];

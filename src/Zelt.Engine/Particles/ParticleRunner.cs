@@ -7,7 +7,8 @@ internal sealed class ParticleRunner
 {
     private readonly TimeState _time;
     private readonly List<ParticleEmitter> _emitters = [];
-    private ParticleEmitter[] _snapshot = [];
+    // Refilled (not reallocated) when the set changes: effects come and go every few frames.
+    private readonly List<ParticleEmitter> _snapshot = [];
     private bool _dirty;
 
     private ParticleRunner(GameEngine engine)
@@ -34,11 +35,13 @@ internal sealed class ParticleRunner
     {
         if (_dirty)
         {
-            _snapshot = _emitters.ToArray();
+            _snapshot.Clear();
+            _snapshot.AddRange(_emitters);
             _dirty = false;
         }
-        foreach (var e in _snapshot)
+        for (var i = 0; i < _snapshot.Count; i++)
         {
+            var e = _snapshot[i];
             if (_dirty && !_emitters.Contains(e)) continue;
             try
             {

@@ -11,6 +11,8 @@ internal sealed class ContactGrid(float cellSize)
 
     private readonly Dictionary<long, List<Collider>> _cells = [];
     private readonly List<Collider> _oversized = [];
+    // Cells empty and fill as tiles move along the road: their lists are kept for reuse, not remade.
+    private readonly Stack<List<Collider>> _spareCells = new();
     private readonly float _inverse = 1f / cellSize;
 
     public int Count { get; private set; }
@@ -33,7 +35,7 @@ internal sealed class ContactGrid(float cellSize)
         for (var z = z0; z <= z1; z++)
         {
             var key = Key(x, y, z);
-            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = [];
+            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = _spareCells.Count > 0 ? _spareCells.Pop() : [];
             list.Add(c);
         }
     }
@@ -56,7 +58,9 @@ internal sealed class ContactGrid(float cellSize)
             var key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var list)) continue;
             list.Remove(c);
-            if (list.Count == 0) _cells.Remove(key);
+            if (list.Count != 0) continue;
+            _cells.Remove(key);
+            _spareCells.Push(list);
         }
     }
 

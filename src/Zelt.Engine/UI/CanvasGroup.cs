@@ -28,7 +28,7 @@ public sealed class CanvasGroup : Behaviour
         for (var x = t; x is not null; x = x.Parent)
         {
             var stop = false;
-            foreach (var c in x.SceneObject.Components)
+            foreach (var c in x.SceneObject.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 a *= g._alpha;
@@ -50,7 +50,7 @@ public sealed class CanvasGroup : Behaviour
         for (var x = t; x is not null; x = x.Parent)
         {
             var stop = false;
-            foreach (var c in x.SceneObject.Components)
+            foreach (var c in x.SceneObject.ComponentList)
             {
                 if (c is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
                 if (!allows(g)) return false;

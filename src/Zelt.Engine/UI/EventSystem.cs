@@ -22,6 +22,9 @@ public sealed class EventSystem : Behaviour
 
     private readonly PointerEventData _data = new();
     private readonly List<SceneObject> _hovered = [];
+    // Reused every frame by the hover pass.
+    private readonly List<SceneObject> _chain = [];
+    private readonly List<SceneObject> _exited = [];
     private IDisposable? _subscription;
     private bool _waitForRelease;
     private Canvas? _gestureCanvas;
@@ -40,8 +43,13 @@ public sealed class EventSystem : Behaviour
     /// <summary>The working event system of the current engine, or null.</summary>
     public static EventSystem? Current => GameEngine.Current is { } e ? For(e) : null;
 
-    public static EventSystem? For(GameEngine engine) =>
-        UISystem.For(engine).EventSystems.FirstOrDefault(x => x.IsActiveAndEnabled);
+    public static EventSystem? For(GameEngine engine)
+    {
+        var systems = UISystem.For(engine).EventSystems;
+        for (var i = 0; i < systems.Count; i++)
+            if (systems[i].IsActiveAndEnabled) return systems[i];
+        return null;
+    }
 
     /// <summary>Makes a scene object "EventSystem" carrying an event system.</summary>
     public static EventSystem Create(string name = "EventSystem") => new SceneObject(name).AddComponent<EventSystem>();
@@ -88,22 +96,32 @@ public sealed class EventSystem : Behaviour
     public static Graphic? RaycastGraphic(GameEngine engine, Vector2 screen)
     {
         var ui = UISystem.For(engine);
-        var layers = ui.GetDrawLayers();
-        for (var li = layers.Count - 1; li >= 0; li--)
+        // Every frame: the engine's own lists, taken for the raycast (a nested raycast gets fresh ones).
+        var layers = ui.TakeRaycastLayers();
+        var graphics = ui.TakeRaycastGraphics();
+        try
         {
-            var layer = layers[li];
-            var point = layer.ScreenToCanvas(screen);
-            var graphics = ui.GetGraphics(layer);
-            for (var gi = graphics.Count - 1; gi >= 0; gi--)
+            ui.GetDrawLayers(layers);
+            for (var li = layers.Count - 1; li >= 0; li--)
             {
-                var g = graphics[gi];
-                if (!g.RaycastTarget || !g.HitTest(point)) continue;
-                if (RectMask.GetClipRect(g.Transform) is { } clip && !clip.Contains(point)) continue;
-                if (!CanvasGroup.AllowsRaycasts(g.Transform)) continue;
-                return g;
+                var layer = layers[li];
+                var point = layer.ScreenToCanvas(screen);
+                ui.GetGraphics(layer, graphics);
+                for (var gi = graphics.Count - 1; gi >= 0; gi--)
+                {
+                    var g = graphics[gi];
+                    if (!g.RaycastTarget || !g.HitTest(point)) continue;
+                    if (RectMask.GetClipRect(g.Transform) is { } clip && !clip.Contains(point)) continue;
+                    if (!CanvasGroup.AllowsRaycasts(g.Transform)) continue;
+                    return g;
+                }
             }
+            return null;
         }
-        return null;
+        finally
+        {
+            ui.ReturnRaycastLists(layers, graphics);
+        }
     }
 
     private void Process()
@@ -119,7 +137,7 @@ public sealed class EventSystem : Behaviour
 
         var screen = input.PointerPosition;
         var hit = Raycast(screen);
-        var canvas = _gestureCanvas ?? hit?.Canvas ?? UISystem.For(SceneObject.Engine).GetDrawLayers().LastOrDefault();
+        var canvas = _gestureCanvas ?? hit?.Canvas ?? TopLayer();
         if (canvas is null) return;
         var position = canvas.ScreenToCanvas(screen);
         _data.Position = position;
@@ -152,16 +170,46 @@ public sealed class EventSystem : Behaviour
         _lastPosition = position;
     }
 
+    private Canvas? TopLayer()
+    {
+        var ui = UISystem.For(SceneObject.Engine);
+        var layers = ui.TakeRaycastLayers();
+        try
+        {
+            ui.GetDrawLayers(layers);
+            return layers.Count > 0 ? layers[^1] : null;
+        }
+        finally
+        {
+            ui.ReturnRaycastLists(layers, null);
+        }
+    }
+
     private void UpdateHover(SceneObject? raw)
     {
-        var chain = new List<SceneObject>();
+        var chain = _chain;
+        chain.Clear();
         for (var t = raw?.Transform; t is not null; t = t.Parent) chain.Add(t.SceneObject);
-        foreach (var old in _hovered.ToArray())
-            if (!chain.Contains(old) && old) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
-        foreach (var now in chain)
-            if (!_hovered.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(_data));
+        if (SameChain(chain)) return;
+        // Handlers may move the pointer's objects about: work on copies.
+        var chainCopy = chain.ToArray();
+        _exited.Clear();
+        _exited.AddRange(_hovered);
+        foreach (var old in _exited)
+            if (!chainCopy.Contains(old) && old) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
+        foreach (var now in chainCopy)
+            if (!_exited.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(_data));
+        _exited.Clear();
         _hovered.Clear();
-        _hovered.AddRange(chain);
+        _hovered.AddRange(chainCopy);
+    }
+
+    private bool SameChain(List<SceneObject> chain)
+    {
+        if (chain.Count != _hovered.Count) return false;
+        for (var i = 0; i < chain.Count; i++)
+            if (!ReferenceEquals(chain[i], _hovered[i])) return false;
+        return true;
     }
 
     private void Press(Graphic? hit, Vector2 screen, Vector2 position)
@@ -236,7 +284,7 @@ public sealed class EventSystem : Behaviour
         for (var t = start?.Transform; t is not null; t = t.Parent)
         {
             if (!t.SceneObject.ActiveInHierarchy) continue;
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
                 if (c is T && IsLive(c)) return t.SceneObject;
         }
         return null;

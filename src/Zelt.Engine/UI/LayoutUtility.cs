@@ -23,7 +23,7 @@ public static class LayoutUtility
         if (v >= 0) return MathF.Max(v, GetMinSize(rt, axis));
         if (rt.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } g) return MathF.Max(g.GetPreferredSize(axis), GetMinSize(rt, axis));
         var best = 0f;
-        foreach (var c in rt.SceneObject.Components)
+        foreach (var c in rt.SceneObject.ComponentList)
         {
             if (c is not Graphic { IsActiveAndEnabled: true } gr) continue;
             var p = gr.PreferredSize;

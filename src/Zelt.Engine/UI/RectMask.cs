@@ -17,7 +17,7 @@ public class RectMask : Behaviour
         Rect? clip = null;
         for (var t = element.Parent; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
             {
                 if (c is not RectMask m || !m.IsActiveAndEnabled || t is not RectTransform rt) continue;
                 var r = rt.GetCanvasRect();

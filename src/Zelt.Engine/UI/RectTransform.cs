@@ -226,7 +226,7 @@ public class RectTransform : Transform
         if (rect != _lastRect)
         {
             _lastRect = rect;
-            foreach (var child in Children)
+            foreach (var child in ChildList)
                 if (child is RectTransform rt) rt.Apply();
             OnRectChanged();
         }

@@ -16,6 +16,9 @@ public sealed class UISystem
 
     private readonly List<(Canvas canvas, long seq)> _canvases = [];
     private readonly List<ILayoutController> _layouts = [];
+    // Reused every frame, so the per-frame refresh, raycast and layer sort allocate nothing.
+    private readonly List<(Canvas canvas, long seq)> _canvasSnapshot = [];
+    private readonly List<(Canvas canvas, long seq)> _layerBuffer = [];
     private long _seq;
 
     private UISystem(GameEngine engine)
@@ -47,13 +50,49 @@ public sealed class UISystem
 
     internal void Remove(ILayoutController l) => _layouts.Remove(l);
 
+    private List<Canvas>? _spareLayers = [];
+    private List<Graphic>? _spareGraphics = [];
+
+    internal List<Canvas> TakeRaycastLayers()
+    {
+        var l = _spareLayers ?? [];
+        _spareLayers = null;
+        return l;
+    }
+
+    internal List<Graphic> TakeRaycastGraphics()
+    {
+        var l = _spareGraphics ?? [];
+        _spareGraphics = null;
+        return l;
+    }
+
+    internal void ReturnRaycastLists(List<Canvas> layers, List<Graphic>? graphics)
+    {
+        layers.Clear();
+        _spareLayers = layers;
+        if (graphics is null) return;
+        graphics.Clear();
+        _spareGraphics = graphics;
+    }
+
     /// <summary>Rescales every canvas and runs every layout now.</summary>
     public void Refresh()
     {
-        foreach (var (c, _) in _canvases.ToArray())
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) c.UpdateScale();
-        foreach (var (c, _) in _canvases.ToArray())
-            if (c.IsActiveAndEnabled && !c.IsRootCanvas) c.UpdateScale();
+        // A snapshot: rescaling may enable or disable canvases. A nested refresh takes its own copy.
+        var snapshot = _canvasSnapshot.Count == 0 ? _canvasSnapshot : new List<(Canvas canvas, long seq)>();
+        snapshot.AddRange(_canvases);
+        try
+        {
+            for (var i = 0; i < snapshot.Count; i++)
+                if (snapshot[i].canvas is { IsActiveAndEnabled: true, IsRootCanvas: true } c) c.UpdateScale();
+            for (var i = 0; i < snapshot.Count; i++)
+                if (snapshot[i].canvas is { IsActiveAndEnabled: true, IsRootCanvas: false } c) c.UpdateScale();
+        }
+        finally
+        {
+            snapshot.Clear();
+        }
         LayoutRebuilder.RebuildAll(_layouts);
     }
 
@@ -63,25 +102,53 @@ public sealed class UISystem
     /// </summary>
     public IReadOnlyList<Canvas> GetDrawLayers()
     {
-        var list = _canvases.Where(x => x.canvas.IsActiveAndEnabled && (x.canvas.OverrideSorting || x.canvas.IsRootCanvas)).ToList();
-        list.Sort((a, b) =>
-        {
-            var s = a.canvas.EffectiveSortingOrder.CompareTo(b.canvas.EffectiveSortingOrder);
-            if (s != 0) return s;
-            // A nested layer draws over its own parent canvas at equal order.
-            if (a.canvas.Transform.IsChildOf(b.canvas.Transform)) return 1;
-            if (b.canvas.Transform.IsChildOf(a.canvas.Transform)) return -1;
-            return a.seq.CompareTo(b.seq);
-        });
-        return list.Select(x => x.canvas).ToArray();
+        var list = new List<Canvas>();
+        GetDrawLayers(list);
+        return list.ToArray();
     }
+
+    /// <summary>
+    /// <see cref="GetDrawLayers()"/> into a list the caller keeps (cleared first), for per-frame callers that must
+    /// not allocate.
+    /// </summary>
+    public void GetDrawLayers(List<Canvas> into)
+    {
+        into.Clear();
+        var buffer = _layerBuffer;
+        buffer.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i].canvas;
+            if (c.IsActiveAndEnabled && (c.OverrideSorting || c.IsRootCanvas)) buffer.Add(_canvases[i]);
+        }
+        buffer.Sort(s_layerOrder);
+        for (var i = 0; i < buffer.Count; i++) into.Add(buffer[i].canvas);
+        buffer.Clear();
+    }
+
+    private static readonly Comparison<(Canvas canvas, long seq)> s_layerOrder = (a, b) =>
+    {
+        var s = a.canvas.EffectiveSortingOrder.CompareTo(b.canvas.EffectiveSortingOrder);
+        if (s != 0) return s;
+        // A nested layer draws over its own parent canvas at equal order.
+        if (a.canvas.Transform.IsChildOf(b.canvas.Transform)) return 1;
+        if (b.canvas.Transform.IsChildOf(a.canvas.Transform)) return -1;
+        return a.seq.CompareTo(b.seq);
+    };
 
     /// <summary>Graphics of one draw layer in drawing order (hierarchy order; later siblings on top).</summary>
     public List<Graphic> GetGraphics(Canvas layer)
     {
         var list = new List<Graphic>();
-        Collect(layer.Transform, layer, list);
+        GetGraphics(layer, list);
         return list;
+    }
+
+    /// <summary><see cref="GetGraphics(Canvas)"/> into a list the caller keeps (cleared first).</summary>
+    public void GetGraphics(Canvas layer, List<Graphic> into)
+    {
+        into.Clear();
+        Collect(layer.Transform, layer, into);
     }
 
     /// <summary>

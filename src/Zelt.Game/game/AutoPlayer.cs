@@ -29,6 +29,8 @@ public sealed class AutoPlayer : Behaviour
 
     private readonly List<(float Time, float X)> _tiles = new(64);
     private readonly List<(float Time, float Low, float High)> _barriers = new(32);
+    // The barrier scan runs every step: one list, refilled.
+    private readonly List<Collider> _colliders = new(64);
     private float _touchDelay = 0.3f;
 
     /// <summary>The lateral offset the bot is steering toward now.</summary>
@@ -174,7 +176,8 @@ public sealed class AutoPlayer : Behaviour
         _tiles.Sort((a, b) => a.Time.CompareTo(b.Time));
 
         if (game.BarrierCtr?.SceneBarrierBase is not { } set || game.RoadCtr is not { } road) return;
-        foreach (var collider in set.GetComponentsInChildren<Collider>())
+        set.GetComponentsInChildren(_colliders);
+        foreach (var collider in _colliders)
         {
             if (!collider.IsLive || !collider.CompareTag(Zelt.Game.game.Tag.BarrierModel)) continue;
             var barrier = collider.GetComponentInParent<runner.BarrierBase>();
@@ -190,6 +193,7 @@ public sealed class AutoPlayer : Behaviour
             var half = collider is BoxCollider box ? box.Size.X * MathF.Abs(collider.Transform.LossyScale.X) / 2f : DefaultBarrierHalfWidth;
             _barriers.Add((t, x - half - BarrierMargin, x + half + BarrierMargin));
         }
+        _colliders.Clear();
         _barriers.Sort((a, b) => a.Time.CompareTo(b.Time));
     }
 }

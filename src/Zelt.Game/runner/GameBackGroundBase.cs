@@ -27,6 +27,9 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
     protected Sequence? _colorSequence;
     protected Sequence? _scaleSequence;
     protected Sequence? _comboSequence;
+    private readonly List<Sequence> _colorFlickers = [];
+    private string _scoreLabel = "";
+    private int _comboNum;
 
     /// <summary>The six score colours: the counter flickers through them after every score.</summary>
     protected abstract Color[] _scoreColorArr { get; }
@@ -75,6 +78,8 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
     protected virtual void OnDestruction()
     {
         _colorSequence?.Kill();
+        foreach (var flicker in _colorFlickers) flicker.Kill();
+        _colorFlickers.Clear();
         _scaleSequence?.Kill();
         _comboSequence?.Kill();
         _listener?.Dispose();
@@ -94,14 +99,41 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
             text.Text = "";
             return;
         }
-        _scaleSequence?.Kill();
         text.Transform.LocalScale = Vector3.One;
-        var label = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _scaleSequence = Tween.Sequence()
-            .AppendCallback(() => text.Text = label)
-            .Append(text.Transform.DOScale(1.5f, 0.1f).SetEase(Ease.OutCirc))
-            .Append(text.Transform.DOScale(1f, 0.1f).SetEase(Ease.OutCirc))
-            .SetLink(SceneObject);
+        _scoreLabel = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The pulse and the flickers are built once and replayed: scores come several times a second.
+        if (_scaleSequence is { IsActive: true } pulse) pulse.Restart();
+        else
+            _scaleSequence = Tween.Sequence()
+                .AppendCallback(ShowScoreLabel)
+                .Append(text.Transform.DOScale(1.5f, 0.1f).SetEase(Ease.OutCirc))
+                .Append(text.Transform.DOScale(1f, 0.1f).SetEase(Ease.OutCirc))
+                .SetAutoKill(false)
+                .SetLink(SceneObject);
+        // Flickers of earlier scores run on; a finished one is replayed rather than a new one made.
+        _colorSequence = null;
+        foreach (var flicker in _colorFlickers)
+        {
+            if (!flicker.IsActive || !flicker.IsComplete) continue;
+            flicker.Restart();
+            _colorSequence = flicker;
+            break;
+        }
+        if (_colorSequence is null)
+        {
+            _colorFlickers.RemoveAll(static f => !f.IsActive);
+            _colorSequence = BuildColorFlicker(text);
+            _colorFlickers.Add(_colorSequence);
+        }
+    }
+
+    private void ShowScoreLabel()
+    {
+        if (_scoreText is { } text) text.Text = _scoreLabel;
+    }
+
+    private Sequence BuildColorFlicker(Label text)
+    {
         var colors = _scoreColorArr;
         var sequence = Tween.Sequence().AppendCallback(() => text.Color = colors[0]);
         for (var i = 1; i < colors.Length; i++)
@@ -109,7 +141,7 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
             var c = colors[i];
             sequence.AppendInterval(0.08f).AppendCallback(() => text.Color = c);
         }
-        _colorSequence = sequence.AppendInterval(0.08f).SetLink(SceneObject);
+        return sequence.AppendInterval(0.08f).SetAutoKill(false).SetLink(SceneObject);
     }
 
     /// <summary>The perfect burst and the "perfect" text's pop.</summary>
@@ -123,18 +155,38 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
     public virtual void SetCombo(int num)
     {
         if (num < 2 || _comboText is not { } text) return;
-        _comboSequence?.Kill();
+        _comboNum = num;
+        if (_comboSequence is { IsActive: true } shown)
+        {
+            shown.Restart();
+            return;
+        }
         var s = Tween.Sequence()
-            .AppendCallback(() =>
-            {
-                text.Text = "x" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                text.Color = Color.FromBytes(255, 237, 187);
-                if (_comboImg is not null) _comboImg.Color = Color.White;
-            })
+            .AppendCallback(ShowCombo)
             .Append(text.Transform.DOScale(1.3f, 0.1f))
             .Append(text.Transform.DOScale(1f, 0.1f))
             .Append(text.DOFade(0f, 0.3f));
         if (_comboImg is { } img) s.Insert(0.2f, img.DOFade(0f, 0.3f));
-        _comboSequence = s.SetLink(SceneObject);
+        _comboSequence = s.SetAutoKill(false).SetLink(SceneObject);
+    }
+
+    private void ShowCombo()
+    {
+        if (_comboText is not { } text) return;
+        text.Text = ComboLabel(_comboNum);
+        text.Color = Color.FromBytes(255, 237, 187);
+        if (_comboImg is not null) _comboImg.Color = Color.White;
+    }
+
+    // "x" + count, made once per count: a long run shows the same few hundred labels again and again.
+    private static readonly List<string?> ComboLabels = [];
+
+    private static string ComboLabel(int num)
+    {
+        lock (ComboLabels)
+        {
+            while (ComboLabels.Count <= num) ComboLabels.Add(null);
+            return ComboLabels[num] ??= "x" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 }

@@ -29,19 +29,30 @@ public class GameScoreText0 : GameScoreBase
     {
         _text ??= GetComponent<TextLabel3D>();
         if (_text is null) return;
-        _doMoveY?.Kill();
-        _doColor?.Kill();
         _text.Text = str;
         var colors = TextColors;
         _text.Color = colors[GameRandom.Range(0, colors.Count)];
         Dress();
         var y0 = Transform.LocalPosition.Y;
-        _doMoveY = Transform.DOLocalMoveY(y0 + 3f, 0.5f).SetEase(Ease.OutSine).SetLink(SceneObject).OnComplete(() =>
+        // A pooled label shows a score many times a run: its rise and fade are built once and replayed.
+        _doColor?.Pause();
+        if (_doMoveY is Tweener<float> { IsActive: true } rise && _doColor is { IsActive: true })
         {
-            var label = _text;
-            _doColor = Tween.Float(1f, 0f, 0.6f, a => label.Color = label.Color with { A = a })
-                .SetEase(Ease.OutSine).SetLink(SceneObject).OnComplete(Recycle);
-        });
+            rise.From(y0).ChangeEndValue(y0 + 3f).Restart();
+            return;
+        }
+        _doMoveY?.Kill();
+        _doColor?.Kill();
+        _doColor = Tween.Float(1f, 0f, 0.6f, SetAlpha).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(Recycle);
+        _doColor.Pause();
+        _doMoveY = Transform.DOLocalMoveY(y0 + 3f, 0.5f).From(y0).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(StartFade);
+    }
+
+    private void StartFade() => _doColor?.Restart();
+
+    private void SetAlpha(float a)
+    {
+        if (_text is { } label) label.Color = label.Color with { A = a };
     }
 
     /// <summary>Scene-specific dressing after the colour is chosen.</summary>

@@ -505,7 +505,16 @@ public sealed class Player : ExpandBehaviour
         label.LocalPosition = new Vector3(PlayerX?.LocalPosition.X ?? 0, _playerY?.LocalPosition.Y ?? 0, 0);
         label.Position += label.Up * 2f;
         label.LocalEulerAngles = Vector3.Zero;
-        label.SceneObject.GetComponent<GameScoreBase>()?.Init(score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        label.SceneObject.GetComponent<GameScoreBase>()?.Init(ScoreLabel(score));
+    }
+
+    // A tile's score is one of a few small numbers: each label text is made once.
+    private static readonly string?[] ScoreLabels = new string?[1024];
+
+    private static string ScoreLabel(int score)
+    {
+        if (score < 0 || score >= ScoreLabels.Length) return score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ScoreLabels[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // ---------------------------------------------------------------- scene effects

@@ -66,6 +66,28 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Components_in_children_into_a_kept_list_match_the_array_and_replace_its_contents()
+    {
+        var root = new SceneObject("root");
+        var a = root.AddComponent<Marker>();
+        var mid = new SceneObject("mid", root.Transform);
+        var b = mid.AddComponent<Marker>();
+        var c = new SceneObject("leaf", mid.Transform).AddComponent<Marker>();
+        var stale = new SceneObject("other").AddComponent<Marker>();
+        var list = new List<Marker> { stale };
+
+        root.GetComponentsInChildren(list);
+        Assert.Equal([a, b, c], list);
+        Assert.Equal(root.GetComponentsInChildren<Marker>(), list);
+
+        mid.SetActive(false);
+        a.GetComponentsInChildren(list);
+        Assert.Equal([a], list);
+        root.GetComponentsInChildren(list, includeInactive: true);
+        Assert.Equal([a, b, c], list);
+    }
+
+    [Fact]
     public void Single_mode_load_destroys_the_old_scene_but_keeps_persistent_objects()
     {
         SceneObject? built = null;

@@ -45,6 +45,32 @@ public sealed class DrawQueryTests
         Assert.Equal(new Vector2(50, 50), items[3].ScreenSize);
     }
 
+    [Fact]
+    public void Layers_and_graphics_into_kept_lists_match_the_allocating_queries()
+    {
+        using var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var top = Ui.Canvas("TopCanvas", sortingOrder: 10);
+        var main = Ui.Canvas("PanelCanvas");
+        var nested = Ui.Rect("popup", main.Transform, Vector2.Zero, new Vector2(200, 200)).SceneObject.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        var a = Ui.Image("a", main.Transform, Vector2.Zero, new Vector2(10, 10));
+        var b = Ui.Image("b", main.Transform, Vector2.Zero, new Vector2(10, 10));
+        Ui.Image("inPopup", nested.Transform, Vector2.Zero, new Vector2(10, 10));
+        host.Frame();
+        var ui = UISystem.For(host.Engine);
+
+        var layers = new List<Canvas> { top };
+        ui.GetDrawLayers(layers);
+        Assert.Equal([main, nested, top], layers);
+        Assert.Equal(ui.GetDrawLayers(), layers);
+
+        var graphics = new List<Graphic> { a };
+        ui.GetGraphics(main, graphics);
+        Assert.Equal([a, b], graphics);
+        ui.GetGraphics(top, graphics);
+        Assert.Empty(graphics);
+    }
+
     [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 0, 0, 0.25f, 1)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 0.75f, 0, 0.25f, 1)]

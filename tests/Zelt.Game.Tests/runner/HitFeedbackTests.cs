@@ -81,6 +81,20 @@ public class HitFeedbackTests
         stage.Host.Seconds(0.35);
         Assert.False(label.SceneObject.ActiveSelf);
         Assert.Single(pool.FreeObjectStack);
+
+        // The same label shown again rises from where it is put now, at full colour, and goes back again.
+        var again = pool.GetObjectFromPool().OwnerTransform;
+        Assert.Same(label, again);
+        stage.Player.ShowScore(80, again);
+        Assert.Equal("80", text.Text);
+        Assert.Equal(1f, text.Color.A);
+        Assert.Equal(2f, again.LocalPosition.Y, 2);
+        stage.Host.Seconds(0.52);
+        Assert.Equal(5f, again.LocalPosition.Y, 2);
+        Assert.True(text.Color.A > 0.9f);
+        stage.Host.Seconds(0.7);
+        Assert.False(again.SceneObject.ActiveSelf);
+        Assert.Single(pool.FreeObjectStack);
     }
 
     [Fact]
@@ -141,7 +155,14 @@ public class HitFeedbackTests
             // A second score restarts the pulse from 1.
             board.RefreshScore(130);
             host.Frame(0.05);
+            Assert.Equal("130", board.ScoreText.Text);
             Assert.InRange(board.ScoreText.Transform.LocalScale.X, 1.05f, 1.5f);
+            // A score within the pulse of the last one shows at once and pulses again.
+            board.RefreshScore(140);
+            host.Frame(0.001);
+            Assert.Equal("140", board.ScoreText.Text);
+            host.Seconds(0.1);
+            Assert.InRange(board.ScoreText.Transform.LocalScale.X, 1.35f, 1.5f);
             board.RefreshScore(0);
             Assert.Equal("", board.ScoreText.Text);
         }
