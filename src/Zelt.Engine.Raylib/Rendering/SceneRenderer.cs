@@ -148,8 +148,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                var bg = ToRaylib(camera.BackgroundColor with { A = 1 });
-                Rlgl.ClearColor(bg.R, bg.G, bg.B, 255);
+                // A render target keeps the colour's alpha, so a transparent background can be laid over another picture.
+                var bg = ToRaylib(camera.TargetTexture is null ? camera.BackgroundColor with { A = 1 } : camera.BackgroundColor);
+                Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
                 Rlgl.ClearScreenBuffers();
                 if (camera.ClearFlags == CameraClearFlags.Skybox && settings.Skybox is { } sky)
                 {

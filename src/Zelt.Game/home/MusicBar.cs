@@ -20,6 +20,7 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
 {
     public const string SettlementPage = "结算页";
     public const string SettlementPanelName = "SettlementPanel";
+    public const string HomePanelName = "HomePanel";
     public static readonly Color BackgroundColor = new(0x70 / 255f, 0x68 / 255f, 0xDD / 255f);
 
     public List<Image> StarImageList = [];
@@ -68,11 +69,11 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         var t = Transform;
         _songText = Child<Label>("songText");
         _singerText = Child<Label>("singerText");
-        _lockImg = t.Find("lockImg")?.SceneObject;
-        _loadImg = t.Find("loadImg")?.SceneObject;
-        _hot = t.Find("hot")?.SceneObject;
-        _mask = t.Find("mask")?.SceneObject;
-        _audioBar = t.Find("audioBar")?.SceneObject;
+        _lockImg = FindDeep(t, "lockImg")?.SceneObject;
+        _loadImg = FindDeep(t, "loadImg")?.SceneObject;
+        _hot = FindDeep(t, "hot")?.SceneObject;
+        _mask = FindDeep(t, "mask")?.SceneObject;
+        _audioBar = FindDeep(t, "audioBar")?.SceneObject;
         _visualizer = _audioBar?.GetComponent<AudioVisualizer>();
         _bg = Child<Image>("bg");
         _bgBtn = Child<Button>("bg");
@@ -269,14 +270,14 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
 
     private void Unlock()
     {
-        if (_musicItem is not { } song || song.musicData.isUnlock) return;
+        if (_musicItem is not { } song || song.musicData.isUnlock || PaymentGuard.IsPending("song:" + song.musicId)) return;
         ReportManager.Instance.ResourceUseSong();
         var id = song.musicId;
-        DiamondManager.Instance.ReduceDiamond(song.unlockCost, () =>
+        PaymentGuard.TryPay("song:" + id, song.unlockCost, () =>
         {
             MusicManager.Instance.UnlockMusic(id);
-            if (IsDestroyed || _musicId != id) return;
             song.musicData.isUnlock = true;
+            if (IsDestroyed || _musicId != id) return;
             RefreshButtons();
         }, _coinUnlockBtn?.Transform);
     }
@@ -314,7 +315,16 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         image.Color = Color.White;
     }
 
-    private T? Child<T>(string name) where T : Component => Transform.Find(name)?.SceneObject.GetComponent<T>();
+    private T? Child<T>(string name) where T : Component => FindDeep(Transform, name)?.SceneObject.GetComponent<T>();
+
+    // The template may nest a part (the play button sits on the cover); names are unique within a bar.
+    private static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.Find(name) is { } direct) return direct;
+        foreach (var child in root.Children)
+            if (FindDeep(child, name) is { } found) return found;
+        return null;
+    }
 
     private static void SetActive(Component? c, bool active) => c?.SceneObject.SetActive(active);
 }

@@ -5,6 +5,7 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
+using Zelt.Game.assets.Screens;
 using Zelt.Game.content;
 using Zelt.Game.game;
 
@@ -45,8 +46,13 @@ public static class LaunchScene
     {
         EventSystem.Create();
         var canvas = PanelCanvasFactory.Create();
+<<<<<<< HEAD
         // The top strip with the diamond and star displays lives from here to the end of the game.
         Zelt.Game.assets.Screens.TopStatusFactory.Create();
+=======
+        // The top strip with the diamond and star displays stays for the whole run of the game.
+        if (!TopPanel.HasInstance) TopStatusFactory.Create();
+>>>>>>> home
         new SceneObject("AppLaunch").AddComponent<AppLaunch>();
         BuildLoadPanel(canvas.Transform.Find(nameof(PanelHierarchy.Middle))!);
     }
@@ -93,18 +99,8 @@ public static class LaunchScene
         return root.SceneObject;
     }
 
-    /// <summary>The home scene: its 3D stage root "_3D" under a night sky, and the entry that hands over to the home screens.</summary>
-    public static void BuildHome()
-    {
-        EventSystem.Create();
-        var stage = new SceneObject("_3D");
-        var camera = new SceneObject("Camera", stage.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Night;
-        camera.Transform.LocalPosition = new Vector3(0, 2, -8);
-        var home = new SceneObject("HomeLaunch").AddComponent<HomeLaunch>();
-        home._3D = stage.Transform;
-    }
+    /// <summary>The home scene (its stage, the home UI manager and the entry that hands over to the home screens).</summary>
+    public static void BuildHome() => HomeScene.Build();
 
     /// <summary>The game scene for the song the run batch loaded.</summary>
     public static void BuildRun(Action<GameController>? configureRun)

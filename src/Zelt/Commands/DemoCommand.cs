@@ -14,6 +14,7 @@ public static class DemoCommand
         demo.Subcommands.Add(CreateAxes());
         demo.Subcommands.Add(CreateAudioTimeline());
         demo.Subcommands.Add(CreateRunner());
+        demo.Subcommands.Add(CreateHome());
         return demo;
     }
 
@@ -98,6 +99,43 @@ public static class DemoCommand
                 result.GetValue(delay), result.GetValue(effect) ?? [], result.GetValue(speed), result.GetValue(front));
             return GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt · runner",
                 host => RunnerDemo.Build(host.Engine, options), audio: false);
+        });
+        return command;
+    }
+
+    /// <summary>`zelt demo home`: the home screens on a catalogue, without the launch sequence (hidden; screen tests).</summary>
+    private static Command CreateHome()
+    {
+        var window = new WindowOptionSet();
+        var dataDir = GameOptionSet.CreateDataDir();
+        var open = new Option<string>("--open") { Description = "The screen to open: home, music or skin.", DefaultValueFactory = _ => "home" };
+        open.AcceptOnlyFromAmong("home", "music", "skin");
+        var autoplay = CliOptions.Flag("--autoplay", "Attract mode: the home screen starts its song by itself.");
+        var contentUrl = CliOptions.Text("--content-url", "URL", "Base URL of the catalogue (default: the demo catalogue beside the executable).");
+        var report = CliOptions.Text("--report", "FILE", "Write the screens shown and the stored record as JSON at exit.");
+        var command = new Command("home", "The home screens on the demo catalogue, without the launch sequence (screen checks).") { Hidden = true };
+        window.AddTo(command);
+        foreach (var o in new Option[] { dataDir, open, autoplay, contentUrl, report }) command.Options.Add(o);
+        command.SetAction(result =>
+        {
+            var tab = result.GetValue(open) switch { "skin" => 0, "music" => 2, _ => 1 };
+            var options = new HomeDemo.Options(result.GetValue(contentUrl), tab, result.GetValue(autoplay));
+            using var gameReport = new Reports.GameReport();
+            var reportPath = result.GetValue(report);
+            var code = GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt home",
+                host =>
+                {
+                    host.AfterFrame += () => gameReport.Frames++;
+                    host.Closing += () =>
+                    {
+                        if (Zelt.Game.home.HomeReport.Snapshot(host.Engine) is not { } taken) return;
+                        gameReport.AddSection("screens", () => taken.Screens);
+                        gameReport.AddSection("user", () => taken.User);
+                    };
+                    HomeDemo.Build(host.Engine, options);
+                });
+            if (reportPath is not null) gameReport.Write(reportPath);
+            return code;
         });
         return command;
     }

@@ -5,6 +5,7 @@ using Zelt.Engine.Platform.Headless;
 using Zelt.Engine.Storage;
 using Zelt.Game.content;
 using Zelt.Game.game;
+using Zelt.Game.home;
 using Zelt.Game.scenes;
 using Zelt.Reports;
 
@@ -57,7 +58,9 @@ public static class LaunchGame
             {
                 RecordUnfinished(report, window: true);
                 SdkReportSections.Capture(report, host.Engine);
+                AddScreens(report, host.Engine);
             };
+            if (options.Autoplay) AttractMode.Enable(host.Engine);
             LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: true));
         });
 
@@ -66,6 +69,7 @@ public static class LaunchGame
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
+        if (options.Autoplay) AttractMode.Enable(host.Engine);
         LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: false));
         var frames = 0;
         while (!host.Engine.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -78,6 +82,7 @@ public static class LaunchGame
         report.Frames = frames;
         RecordUnfinished(report, window: false);
         SdkReportSections.Capture(report, host.Engine);
+        AddScreens(report, host.Engine);
         host.Engine.Shutdown();
         return ExitCodes.Ok;
     }
@@ -87,6 +92,14 @@ public static class LaunchGame
         controller.RunEnded += c => report.Runs.Add(RunRecord.From(c, c.Session?.ChartPath ?? "", !options.Headless));
         if (keyboard) controller.SceneObject.AddComponent<KeyboardControl>().Controller = controller;
         if (options.Autoplay) controller.SceneObject.AddComponent<AutoPlayer>().Controller = controller;
+    }
+
+    /// <summary>The panels shown (in order) and the stored record, taken while the engine still runs.</summary>
+    private static void AddScreens(GameReport report, GameEngine engine)
+    {
+        if (HomeReport.Snapshot(engine) is not { } taken) return;
+        report.AddSection("screens", () => taken.Screens);
+        report.AddSection("user", () => taken.User);
     }
 
     /// <summary>The run still going at exit is reported too, as unfinished.</summary>

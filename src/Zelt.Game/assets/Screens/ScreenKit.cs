@@ -82,7 +82,8 @@ public static class ScreenKit
         var translate = rt.SceneObject.AddComponent<Translate>();
         translate.Text = label;
         translate.FormatValues = format;
-        translate.TranslateId = textId;
+        // The component refreshed itself as it was added (with no id yet); show the real text now.
+        translate.Init(textId);
         return label;
     }
 
