@@ -42,6 +42,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     private string _unlockMusicId = "";
     private bool _recordFlag;
     private int _reward;
+    private int _credited;
     private bool _leaving;
     private Tween? _diamondTween, _progressNumTween, _scoreTween;
     private Sequence? _musicBarSequence, _recordSequence;
@@ -95,6 +96,11 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         _backBtn = Get<Button>(t, "bottomArea/backBtn");
         _diamondNextBtn = Get<Button>(t, "bottomArea/diamondNextBtn");
         _diamondNextText = Get<Label>(t, "bottomArea/diamondNextBtn/diamondText");
+        if (GetComponent<FocusGroup>() is { } focus) focus.OnBack = () =>
+        {
+            GoHome();
+            return true;
+        };
         ScreenButtons.Bind(_retryBtn, () =>
         {
             ReportManager.Instance.ClickSettlementReplay();
@@ -137,6 +143,11 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         CuntDiamond();
         SaveMusicData();
         UiAction();
+        if (_gameController is { } game)
+        {
+            game.Stats.DiamondsEarned = _credited;
+            game.Stats.NewRecord = _recordFlag;
+        }
     }
 
     protected override void Start() => ShowPanel();
@@ -229,11 +240,13 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     private void CuntDiamond()
     {
         _reward = RewardFor(_gameController?.Score ?? 0, _gameController?.AllScore ?? 0, _musicItem?.unlockCost ?? 0);
+        _credited = 0;
         // Credited now; the count-up and the flying diamonds only show it.
         if (_reward > 0 && DiamondManager.HasInstance)
         {
             ReportManager.Instance.ResourceGetGame();
             DiamondManager.Instance.CreditDiamond(_reward);
+            _credited = _reward;
         }
         var reward = _reward;
         if (_diamondText is not { } label)

@@ -6,6 +6,7 @@ using Zelt.Engine.Core;
 using Zelt.Game.assets;
 using Zelt.Game.content;
 using Zelt.Game.game;
+using Zelt.Game.runner;
 using Zelt.Game.scenes;
 using Zelt.Reports;
 
@@ -86,8 +87,10 @@ public sealed class PlayRun
                 {
                     var bot = controller.SceneObject.AddComponent<AutoPlayer>();
                     bot.Controller = controller;
+                    bot.CrashIntoFirstBarrier = _options.AutoplayMode is AutoplayMode.Crash or AutoplayMode.Revive;
                 }
             });
+            if (_options.Autoplay) ScreenAutoplay.Create(_options.AutoplayMode == AutoplayMode.Revive);
         }
         catch (Exception e)
         {
@@ -112,6 +115,8 @@ public sealed class PlayRun
     private void OnRunEnded(GameController controller)
     {
         _runs.Add(Record(controller));
+        // The settlement screen is up: the player (or the attract mode) goes on from there; its home ends the game.
+        if (PanelManager.Instance.IsShown(PanelName.SettlementPanel) && (_options.Autoplay || !_headless)) return;
         if (_headless)
         {
             _engine.RequestQuit();

@@ -7,6 +7,7 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using Zelt.Game.content;
+using Zelt.Game.home;
 using Zelt.Game.runner;
 
 namespace Zelt.Game.assets.Screens;
@@ -97,6 +98,9 @@ public sealed class SettlementTemplates : IAssetRegistration
         diamondNext.SceneObject.SetActive(false);
         ScreenKit.Button("retryBtn", bottom, new Vector2(416, -170), new Vector2(220, 120), new Color(0.2f, 0.7f, 0.45f), TextId.Replay, fontSize: 40);
 
+        var focus = root.SceneObject.AddComponent<FocusGroup>();
+        focus.Modal = true;
+        focus.Default = bottom.Find("nextBtn")?.SceneObject.GetComponent<Button>();
         var settlement = root.SceneObject.AddComponent<SettlementPanel>();
         settlement.StarTransformsList = stars;
         settlement.StyleImageList = [.. ScreenSprites.StyleBadges];
