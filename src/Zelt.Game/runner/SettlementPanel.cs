@@ -191,7 +191,15 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     {
         var id = GlobalManager.HasInstance ? GlobalManager.Instance.GameMusicId : "";
         _musicItem = MusicManager.Instance.TryGetMusicItem(id, out var item) ? item : null;
-        if (_musicItem is not { } song) return;
+        if (_musicItem is not { } song)
+        {
+            // A song played from the command line has no catalogue entry: its chart's name stands in.
+            if (_songText is { } plain && _gameController?.Session?.ChartPath is { Length: > 0 } chart)
+                plain.Text = Path.GetFileNameWithoutExtension(chart);
+            var own = MusicBar.StyleIndex(_gameController?.Session?.Style ?? "");
+            if (own >= 0 && own < StyleImageList.Count && _hardImg is { } badge) badge.Sprite = StyleImageList[own];
+            return;
+        }
         if (_songText is { } label) label.Text = song.musicName;
         var style = MusicBar.StyleIndex(song.style);
         if (style >= 0 && style < StyleImageList.Count && _hardImg is { } image) image.Sprite = StyleImageList[style];
@@ -319,7 +327,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         Place(_nextBtn, 0, y);
         Place(_diamondNextBtn, 0, y);
         Place(_retryBtn, 416, y);
-        // Nothing to go on to: the way home takes the middle.
+        // Nothing to go on to: home and replay are the ways on.
         if (_unlockMusicId.Length == 0 && string.IsNullOrEmpty(lockId))
         {
             _nextBtn?.SceneObject.SetActive(false);

@@ -44,6 +44,20 @@ public sealed class GameOptionSet
             return ok;
         });
 
+    public Option<string?> ScreenshotPanel { get; } = CreateScreenshotPanel();
+
+    private static Option<string?> CreateScreenshotPanel()
+    {
+        var option = CliOptions.Text("--screenshot-panel", "NAME[:SECONDS]",
+            "Take the --screenshot once the panel NAME (for example RevivalPanel, SettlementPanel) has been shown for SECONDS (1.5 by default), then end.");
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens is [var token] && token.Value.Length > 0 && !PanelShot.TryParse(token.Value, out _))
+                r.AddError($"--screenshot-panel takes a panel's name, optionally with :SECONDS (0 to 600), not '{token.Value}'.");
+        });
+        return option;
+    }
+
     public WindowOptionSet WindowOptions { get; } = new();
 
     /// <summary>--data-dir, for other commands that keep preferences or downloads.</summary>
@@ -114,6 +128,7 @@ public sealed class GameOptionSet
         command.Options.Add(Ads);
         command.Options.Add(AnalyticsUrl);
         command.Options.Add(AdPreviewOption);
+        command.Options.Add(ScreenshotPanel);
         WindowOptions.AddTo(command);
     }
 
@@ -128,6 +143,7 @@ public sealed class GameOptionSet
         Report = result.GetValue(Report),
         Ads = result.GetValue(Ads) ?? AdAvailability.On,
         AdPreview = result.GetValue(AdPreviewOption) ?? AdPreviewKind.None,
+        ScreenshotPanel = result.GetValue(ScreenshotPanel),
         AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,
     });
 }

@@ -18,6 +18,8 @@ public sealed record GameOptions
     /// <summary>Run this many frames, then exit (0 = run until closed).</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>The --screenshot is of this panel once shown (and the game ends there), not of the last frame.</summary>
+    public string? ScreenshotPanel { get; init; }
     public string? Report { get; init; }
     /// <summary>Show the engine's own information lines (graphics, audio) besides the game's.</summary>
     public bool Verbose { get; init; }

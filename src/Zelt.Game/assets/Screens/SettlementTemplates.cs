@@ -52,7 +52,8 @@ public sealed class SettlementTemplates : IAssetRegistration
 
         var scoreCaption = UiKit.Centered("scoreCaption", top, new Vector2(0, 12), new Vector2(600, 60));
         ScreenKit.TranslatedLabel(scoreCaption, TextId.Score, 40, ScreenKit.Muted);
-        var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 130));
+        // Tall enough for the digits' whole line: a shorter box truncates the line and draws nothing.
+        var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 160));
         UiKit.Label(score, "0", 120, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var record = UiKit.Centered("recordText", top, new Vector2(300, 20), new Vector2(300, 90));
