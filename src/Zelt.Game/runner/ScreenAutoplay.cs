@@ -22,7 +22,7 @@ public sealed class ScreenAutoplay : Behaviour
     /// <summary>Seconds the bot looks at the settled result before it goes on (long enough to read it).</summary>
     public const float ResultLook = 2.5f;
 
-    /// <summary>Seconds the bot waits for a locked song's preview to offer its diamond button.</summary>
+    /// <summary>Seconds the bot waits, once a locked song's preview has loaded, for its diamond button.</summary>
     public const float PreviewPatience = 3f;
 
     /// <summary>Watch the video on every revival offer instead of letting it run out.</summary>
@@ -87,6 +87,12 @@ public sealed class ScreenAutoplay : Behaviour
             _previewedLock = null;
         }
         if (result is null || !result.CountUpsDone || _resultPressed) return;
+        // The preview is still downloading: its outcome decides, however long that takes.
+        if (_previewedLock is { Status: MusicBarStatus.Load })
+        {
+            _waitedOnResult = 0;
+            return;
+        }
         _waitedOnResult += dt;
         if (_waitedOnResult < (_previewedLock is null ? ResultLook : Hesitation)) return;
         // A locked song on offer that the balance can pay: listen to it (its preview brings the diamond button),
