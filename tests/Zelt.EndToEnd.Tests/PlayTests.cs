@@ -47,6 +47,32 @@ public sealed partial class PlayTests
         Assert.True(image.DistinctColours(image.Width / 4, image.Height / 3, image.Width / 2, image.Height / 2) > 200, "no runner");
     }
 
+    [DisplayFact]
+    public void Space_starts_the_song_in_the_window_and_the_arrows_steer()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var report = Path.Combine(dir.FullName, "report.json");
+        var run = ZeltRun.Start(
+            ["play", Song("1001", "chart"), Song("1001", "mp3"), "--frames", "600", "--report", report, "--data-dir", dir.FullName],
+            timeout: TimeSpan.FromSeconds(90),
+            whileRunning: _ =>
+            {
+                using var x = new X11Client();
+                var window = x.WaitForWindow("zelt", TimeSpan.FromSeconds(30));
+                Thread.Sleep(3000); // the run's templates load
+                x.PressKey(window, 0x20, TimeSpan.FromMilliseconds(150)); // space
+                Thread.Sleep(1000);
+                x.PressKey(window, 0xff53, TimeSpan.FromMilliseconds(400)); // Right
+            });
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement.GetProperty("runs")[0];
+        // The song played (the clock followed the audio) and the tiles it passed were decided.
+        Assert.True(r.GetProperty("clockErrorMs").GetProperty("max").GetDouble() > 0, r.ToString());
+        Assert.True(r.GetProperty("tilesHit").GetInt32() + r.GetProperty("tilesMissed").GetInt32() > 0, r.ToString());
+    }
+
     [Fact]
     public void A_headless_run_plays_the_whole_song_and_reports_it()
     {
@@ -79,6 +105,22 @@ public sealed partial class PlayTests
         Assert.Equal(ratio >= 0.9 ? 5 : 4, r.GetProperty("stars").GetInt32());
         // A 90 s song at 60 frames a second of game time, then the settlement until the bot goes home (no home: the end).
         Assert.InRange(root.GetProperty("frames").GetInt32(), 60 * 85, 60 * 100);
+    }
+
+    [Fact]
+    public void Headless_without_the_bot_the_run_starts_by_itself_and_the_process_ends_with_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var report = Path.Combine(dir.FullName, "r.json");
+        var run = ZeltRun.Start(["play", Song("1003", "chart"), Song("1003", "mp3"), "--headless", "--scene", "1", "--seed", "1",
+            "--report", report, "--data-dir", dir.FullName], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var r = json.RootElement.GetProperty("runs")[0];
+        // Nobody steers: the runner rides the middle until a barrier stops it or the song ends.
+        Assert.True(r.GetProperty("finished").GetBoolean() || r.GetProperty("crashes").GetInt32() > 0, r.ToString());
+        Assert.True(r.GetProperty("tilesMissed").GetInt32() > 0);
     }
 
     [Fact]

@@ -69,6 +69,15 @@ internal sealed unsafe partial class X11Client : IDisposable
         SendKey(window, KeyRelease, code, KeyReleaseMask);
     }
 
+    /// <summary>A key by its X keysym, held for <paramref name="hold"/>, then released.</summary>
+    public void PressKey(IntPtr window, long keysym, TimeSpan hold)
+    {
+        var code = XKeysymToKeycode(_display, (nint)keysym);
+        SendKey(window, KeyPress, code, KeyPressMask);
+        Thread.Sleep(hold);
+        SendKey(window, KeyRelease, code, KeyReleaseMask);
+    }
+
     private void SendKey(IntPtr window, int type, byte keycode, long mask)
     {
         var e = new byte[192];

@@ -14,7 +14,7 @@ public sealed record NeonPalette(
 {
     /// <summary>Scenery 0: a night city in cyan and magenta.</summary>
     public static readonly NeonPalette Night = new(
-        new Color(0.17f, 0.18f, 0.34f),
+        new Color(0.22f, 0.23f, 0.42f),
         new Color(0.02f, 0.025f, 0.07f),
         new Color(0.15f, 0.85f, 1f),
         new Color(1f, 0.2f, 0.8f),

@@ -31,7 +31,7 @@ public static class NeonTextures
         {
             var seam = y % 16 == 0 ? 1f : y % 16 == 1 ? 0.5f : 0f;
             var edge = x < 2 || x >= width - 2 ? 0.6f : 0f;
-            var v = 0.55f + 0.45f * MathF.Max(seam, edge);
+            var v = 0.4f + 0.6f * MathF.Max(seam, edge);
             t.SetPixel(x, y, new Color(v, v, v, 1));
         }
         t.Apply();

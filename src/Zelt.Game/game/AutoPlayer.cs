@@ -27,6 +27,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Ride into the first barrier met in each run instead of around it (to show the revival offer).</summary>
     public bool CrashIntoFirstBarrier;
 
+    /// <summary>False: the bot only touches to start (and to go on after a pause or revival), never steers.</summary>
+    public bool Steers = true;
+
     private readonly List<(float Time, float X)> _tiles = new(64);
     private readonly List<(float Time, float Low, float High)> _barriers = new(32);
     private float _touchDelay = 0.3f;
@@ -48,6 +51,7 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        if (!Steers) return;
         var now = game.MusicCurrentTime;
         Collect(game, now);
         var cur = game.GetPlayerPosX();

@@ -26,6 +26,9 @@ public sealed partial class GameController
     /// </summary>
     public event Action<GameController>? RunEnded;
 
+    /// <summary>Raised when the run is over and its settlement comes (song finished, or revival given up).</summary>
+    public event Action<GameController>? SettlementShown;
+
     /// <summary>The player's scenery number (0 or 1), read at set-up.</summary>
     public int SceneNum;
 

@@ -141,6 +141,7 @@ public sealed partial class GameController : MonoSingleton<GameController>
         GameStartFlag = false;
         // The settlement has stored the record and credited the reward as it opened: the run is over.
         if (OpenGamePanel(GamePanels.SettlementPanel)) EndRun();
+        SettlementShown?.Invoke(this);
     }
 
     /// <summary>After the crash presentation: stop the clock, pause the music, offer the revival.</summary>

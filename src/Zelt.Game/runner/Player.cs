@@ -144,7 +144,7 @@ public sealed class Player : ExpandBehaviour
     {
         _gameController = GameController.HasInstance ? GameController.Instance : null;
         _playerAimCtr ??= GetComponent<PlayerAimCtr>();
-        CameraCtr = _gameController?.Game3D?.Transform.Find("Camera_3D")?.SceneObject.GetComponent<CameraCtr>();
+        CameraCtr = _gameController?.CameraCtr ?? _gameController?.Game3D?.Transform.Find("Camera_3D")?.SceneObject.GetComponent<CameraCtr>();
         _roadCtr = _gameController?.RoadCtr;
         _roadEndFlag = false;
         _jumpTimes = 0;

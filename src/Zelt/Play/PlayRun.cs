@@ -80,13 +80,15 @@ public sealed class PlayRun
             };
             Controller = GameScene.Build(session, controller =>
             {
-                controller.RunEnded += OnRunEnded;
+                controller.RunEnded += OnRunOver;
                 var keys = controller.SceneObject.AddComponent<KeyboardControl>();
                 keys.Controller = controller;
-                if (_options.Autoplay)
+                // Headless, nobody can touch: without --autoplay the run still starts, and the runner rides straight on.
+                if (_options.Autoplay || _headless)
                 {
                     var bot = controller.SceneObject.AddComponent<AutoPlayer>();
                     bot.Controller = controller;
+                    bot.Steers = _options.Autoplay;
                     bot.CrashIntoFirstBarrier = _options.AutoplayMode is AutoplayMode.Crash or AutoplayMode.Revive;
                 }
             });
@@ -112,10 +114,15 @@ public sealed class PlayRun
         }
     }
 
-    private void OnRunEnded(GameController controller)
+    /// <summary>
+    /// A run is over (at its settlement, or with nobody to continue it): recorded once. On the settlement screen the
+    /// attract mode, or a player in the window, chooses what comes next (going home ends a played song's game);
+    /// otherwise the process ends: at once headless, after a moment in the window.
+    /// </summary>
+    private void OnRunOver(GameController controller)
     {
+        if (_runs.Any(r => ReferenceEquals(r.Source, controller.Stats))) return;
         _runs.Add(Record(controller));
-        // The settlement screen is up: the player (or the attract mode) goes on from there; its home ends the game.
         if (PanelManager.Instance.IsShown(PanelName.SettlementPanel) && (_options.Autoplay || !_headless)) return;
         if (_headless)
         {

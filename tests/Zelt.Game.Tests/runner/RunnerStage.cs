@@ -7,7 +7,6 @@ using Zelt.Engine.Rendering;
 using Zelt.Engine.Splines;
 using Zelt.Engine.Storage;
 using Zelt.Game.assets;
-using Zelt.Game.assets.Roles;
 using Zelt.Game.content;
 using Zelt.Game.game;
 using Zelt.Game.runner;
@@ -68,25 +67,9 @@ internal sealed class RunnerStage : IDisposable
         Gc.RunEnded += _ => RunEndedCount++;
         Host.Frame();
 
-        if (Gc.PlayerTransform is null)
-        {
-            // The session builds the runner once it is wired to the role registry; until then the stage does it.
-            Gc.PlayerTransform = RoleTemplates.BuildRunner(0, Game3D.Transform);
-            Player = Gc.PlayerTransform.GetComponent<Player>()!;
-            Aim = Gc.PlayerTransform.GetComponent<PlayerAimCtr>()!;
-            Aim.GameController = Gc;
-            Aim.ActionPointList = Gc.ActionPointList;
-            Player.Init();
-            Aim.Init();
-            CameraCtr.GameController = Gc;
-            CameraCtr.Init();
-            OwnsWiring = true;
-        }
-        else
-        {
-            Player = Gc.PlayerTransform.GetComponent<Player>()!;
-            Aim = Gc.PlayerTransform.GetComponent<PlayerAimCtr>()!;
-        }
+        var runner = Gc.PlayerTransform ?? throw new InvalidOperationException("the session made no runner");
+        Player = runner.GetComponent<Player>()!;
+        Aim = runner.GetComponent<PlayerAimCtr>()!;
     }
 
     public HeadlessHost Host { get; }
@@ -99,20 +82,12 @@ internal sealed class RunnerStage : IDisposable
     public RoadCtr Road => Gc.RoadCtr!;
     public int RunEndedCount { get; private set; }
 
-    /// <summary>The stage, not the session, made and wired the runner (so the stage also starts its animation).</summary>
-    private bool OwnsWiring { get; }
-
     public float Clock => Gc.MusicCurrentTime;
 
     public float LateralX => Player.PlayerX!.LocalPosition.X;
 
     /// <summary>The first touch: the run is in motion.</summary>
-    public void Touch()
-    {
-        var wasStarted = Gc.GameStartFlag;
-        Gc.FirstTouch();
-        if (OwnsWiring && !wasStarted && Gc.GameStartFlag) Player.StartGame();
-    }
+    public void Touch() => Gc.FirstTouch();
 
     /// <summary>Runs physics steps until the music clock has reached <paramref name="time"/> (or the run stopped).</summary>
     public void StepTo(float time, int maxSteps = 100_000)
