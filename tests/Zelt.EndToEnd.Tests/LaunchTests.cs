@@ -42,4 +42,23 @@ public sealed class LaunchTests
         Assert.Equal(0, again.RootElement.GetProperty("runs").GetArrayLength());
         dir.Delete(recursive: true);
     }
+
+    [DisplayFact]
+    public void A_display_that_refuses_the_window_after_the_check_ends_in_a_clear_error_instead_of_a_crash()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY")!;
+        Assert.Matches(@"^:\d+(\.\d+)?$", display);
+        var real = "/tmp/.X11-unix/X" + display.TrimStart(':').Split('.')[0];
+        var number = Enumerable.Range(400, 200).First(i => !File.Exists($"/tmp/.X11-unix/X{i}") && !File.Exists($"/tmp/.X{i}-lock"));
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-refused-");
+        using (new OneShotXProxy(real, $"/tmp/.X11-unix/X{number}"))
+        {
+            var run = ZeltRun.Start(["--frames", "10", "--data-dir", dir.FullName],
+                new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" }, TimeSpan.FromSeconds(60));
+            // The window library used to crash in its GL set-up here (exit 139, no word of why).
+            Assert.True(run.ExitCode == 2, run.ToString());
+            Assert.Contains("the window could not be opened", run.StandardError);
+        }
+        dir.Delete(recursive: true);
+    }
 }

@@ -46,7 +46,16 @@ public sealed class DesktopHost : IGameHost
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         var (width, height) = options.FitToScreen ? FitToWorkArea(options.Width, options.Height) : (options.Width, options.Height);
+        RaylibLog.PlatformFailed = _ =>
+        {
+            // No return from here: raylib would crash on. Exit status 2, as for a machine without a display.
+            Log.Error("the window could not be opened: the display went away or refused the window (set DISPLAY, or run under xvfb-run)");
+            Console.Out.Flush();
+            Console.Error.Flush();
+            Environment.Exit(2);
+        };
         RL.InitWindow(width, height, options.Title);
+        RaylibLog.PlatformFailed = null;
         if (!RL.IsWindowReady()) throw new NoDisplayException("the window could not be opened (is there a display? set DISPLAY or run under xvfb-run)");
         RL.SetWindowMinSize(160, 160);
         RL.SetExitKey(KeyboardKey.Null);

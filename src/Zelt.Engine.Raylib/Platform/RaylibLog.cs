@@ -15,6 +15,13 @@ internal static unsafe class RaylibLog
     private static bool _installed;
     private static readonly HashSet<string> Seen = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Called when raylib reports that its window platform did not start. raylib 5.5 goes on into its GL set-up
+    /// regardless and dies there of a null function pointer, so this is the last moment to leave with a clear word
+    /// (seen when a display vanished between the display check and the window: a test's virtual display going away).
+    /// </summary>
+    public static Action<string>? PlatformFailed;
+
     public static void Install(bool verbose)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -36,6 +43,7 @@ internal static unsafe class RaylibLog
                     if (Seen.Count < 1000 && !Seen.Add(message)) return;
                 }
             }
+            if (message.Contains("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)) PlatformFailed?.Invoke(message);
             switch ((TraceLogLevel)level)
             {
                 case TraceLogLevel.Warning:

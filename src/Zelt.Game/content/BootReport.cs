@@ -40,6 +40,9 @@ public static class BootReport
         if (Interlocked.Read(ref _homeMs) < 0) Interlocked.Exchange(ref _homeMs, SinceStartMs());
     }
 
+    /// <summary>The music table is about to be fetched again, for the <paramref name="attempt"/>-th time.</summary>
+    public static void TableRetried(int attempt) => _retries = Math.Max(_retries, attempt);
+
     /// <summary>The data tables came from a stored or packaged copy.</summary>
     public static void TablesOffline() => _tablesOffline = true;
 
@@ -48,7 +51,7 @@ public static class BootReport
     {
         _loaded = music.Songs.Count;
         _refused = music.Refused.Select(r => new BootRefusal(r.Id, r.Reason)).ToArray();
-        _retries = music.Retries;
+        _retries = Math.Max(_retries, music.Retries);
         _catalogueOffline = music.Offline;
     }
 

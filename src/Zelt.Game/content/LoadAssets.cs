@@ -162,7 +162,17 @@ public sealed class LoadAssets
         SetTableValues();
         var music = MusicManager.Instance;
         music.Context = GlobalManager.Instance;
-        await music.Initialize();
+        // Counted as they happen: a report written while the table is still being retried shows them.
+        void Retried(int attempt, TimeSpan wait) => BootReport.TableRetried(attempt);
+        music.TableRetrying += Retried;
+        try
+        {
+            await music.Initialize();
+        }
+        finally
+        {
+            music.TableRetrying -= Retried;
+        }
         BootReport.CatalogueBuilt(music);
         ConsoleUtil.Log("音乐管理器初始化完成!");
     }

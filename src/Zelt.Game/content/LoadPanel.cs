@@ -104,7 +104,6 @@ public sealed class LoadPanel : PanelBase
                 OnStepFailed("StartGame", "no song to start");
                 return;
             }
-            BootReport.HomeReached();
             GlobalManager.Instance.StartGame(first);
             return;
         }

@@ -98,10 +98,10 @@ public sealed class MusicManager : Singleton<MusicManager>
             }
             ConsoleUtil.Log("重新加载歌单!");
             // One blip never drops the game offline: at least one retry comes first.
-            if (attempt > 0 && started.Elapsed >= state.Retry.OfflineAfter && TryOfflineTable(state)) break;
+            if (attempt > 0 && state.Retry.OfflineNow(started.Elapsed) && TryOfflineTable(state)) break;
             attempt++;
             state.Retries = attempt;
-            var wait = state.Retry.DelayBefore(attempt);
+            var wait = state.Retry.WaitBefore(attempt, started.Elapsed);
             TableRetrying?.Invoke(attempt, wait);
             if (wait > TimeSpan.Zero) await Task.Delay(wait);
             else await Task.Yield();

@@ -80,11 +80,15 @@ public static class LaunchScene
         var percent = UiKit.Label(text, "0%", 54, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         percent.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var status = UiKit.Rect("status", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(960, 140));
+        // Room for a failed step's whole reason (an address and the network's error run to three or four lines).
+        var status = UiKit.Rect("status", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 390), new Vector2(960, 190));
         var statusLabel = UiKit.Label(status, "", 40, new Color(1f, 0.85f, 0.6f), TextAnchor.MiddleCenter);
         statusLabel.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        statusLabel.BestFit = true;
+        statusLabel.MinFontSize = 26;
+        statusLabel.MaxFontSize = 40;
 
-        var retry = UiKit.Rect("retryButton", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(420, 130));
+        var retry = UiKit.Rect("retryButton", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(420, 130));
         UiKit.Panel(retry, Pink);
         retry.SceneObject.AddComponent<Button>();
         var retryText = UiKit.Stretch("label", retry);
@@ -112,6 +116,8 @@ public static class LaunchScene
             ChartPath = song.json_ZELT,
         };
         GameScene.Build(session, configureRun);
+        // On a first launch the first run's start is what the player waited for (no-op once home was reached).
+        BootReport.HomeReached();
         // The game scene is up: the loading screen completes its bar and goes.
         if (global.GameLoadPanel && global.GameLoadPanel!.SceneObject.ActiveInHierarchy) global.GameLoadPanel.Hide();
     }

@@ -91,6 +91,8 @@ public sealed class LaunchTests : IDisposable
                      "RoleManagerInit", "SoundsInit", "LoadMusic", "LoadMusicJson", "LoadGamePanelPrefab", "LoadGameFab", "LoadTempoFab" })
             Assert.True(boot.Steps.ContainsKey(step), step);
         Assert.NotNull(boot.HomeMs);
+        // On a first launch the wait ends when the first run is up, after every step of both batches.
+        Assert.True(boot.HomeMs >= boot.Steps.Values.Max(), $"homeMs {boot.HomeMs} before the last step {boot.Steps.Values.Max()}");
         Assert.Null(boot.FailedStep);
         Assert.False(boot.Offline);
         Assert.Equal(6, boot.Catalogue.Loaded);
@@ -212,6 +214,8 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(6, boot.Catalogue.Loaded);
         Assert.Contains(boot.FailedStep?.Step, new[] { "LoadMusic", "LoadMusicJson" });
         Assert.StartsWith("加载失败", panel.StatusLabel);
+        AssertShownWhole(panel);
+        Assert.Null(boot.HomeMs); // no run has started
         Assert.Contains(_game.Host.Log, e => e.Message == "重新加载歌单!");
         Assert.Contains(_game.Host.Errors, e => e.Message.Contains("audio of 1001") || e.Message.Contains("chart of 1001"));
         Assert.False(GameController.HasInstance);
@@ -226,11 +230,39 @@ public sealed class LaunchTests : IDisposable
             RunUntil(() => GameController.HasInstance);
             Assert.Equal("1001", GlobalManager.Instance.GameMusicId);
             Assert.Null(BootReport.Snapshot().FailedStep);
+            Assert.NotNull(BootReport.Snapshot().HomeMs);
         }
         finally
         {
             StopServer(server);
             Directory.Delete(_serverData + "-2", true);
         }
+    }
+
+    /// <summary>Every line of the status text fits its box (none dropped at the bottom).</summary>
+    private static void AssertShownWhole(LoadPanel panel)
+    {
+        var label = panel.Transform.Find("status")!.SceneObject.GetComponent<Zelt.Engine.UI.Label>()!;
+        var shown = string.Concat(label.GetLayout().Lines.Select(l => l.Text)).Replace(" ", "");
+        Assert.Equal(label.Text.Replace(" ", ""), shown);
+    }
+
+    [Fact]
+    public void While_the_music_table_is_retried_the_panel_says_so_and_the_report_counts_the_retries()
+    {
+        GameConfig.SetContentBaseUrl($"http://127.0.0.1:{FreePort()}/");
+        MusicManager.Instance.Retry = new MusicTableRetry(TimeSpan.FromMilliseconds(5), TimeSpan.FromMilliseconds(20), TimeSpan.FromMinutes(5));
+        LaunchScene.Start(_game.Host.Engine);
+        _game.Host.Frame(0);
+        var panel = PanelManager.Instance.GetPanel(LoadPanel.PanelName)!.SceneObject.GetComponent<LoadPanel>()!;
+
+        RunUntil(() => panel.StatusLabel.StartsWith("正在重新加载歌单… (2)", StringComparison.Ordinal));
+        var boot = BootReport.Snapshot();
+        // The catalog is not built yet, and a report written now still shows what the player is waiting for.
+        Assert.Equal(0, boot.Catalogue.Loaded);
+        Assert.True(boot.Retries >= 2, $"retries {boot.Retries}");
+        Assert.Null(boot.HomeMs);
+        Assert.False(panel.RetryShown);
+        AssertShownWhole(panel);
     }
 }

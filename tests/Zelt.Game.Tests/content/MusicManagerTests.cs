@@ -317,6 +317,36 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(TimeSpan.FromSeconds(8), r.DelayBefore(int.MaxValue));
     }
 
+    [Theory]
+    [InlineData(1, 0.0, 0.5)]
+    [InlineData(4, 3.5, 4.0)]
+    [InlineData(5, 7.5, 2.5)]
+    [InlineData(4, 9.9, 0.1)]
+    [InlineData(6, 12.0, 8.0)]
+    public void The_retry_pause_never_runs_past_the_moment_the_catalog_goes_offline(int retry, double unreachable, double expected)
+    {
+        var wait = MusicTableRetry.Default.WaitBefore(retry, TimeSpan.FromSeconds(unreachable));
+        Assert.Equal(expected, wait.TotalSeconds, 6);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_sends_the_launch_offline_after_ten_seconds_not_after_the_next_capped_pause()
+    {
+        // Failures that come back at once (connection refused): the pauses alone set when the catalog goes offline.
+        var r = MusicTableRetry.Default;
+        var unreachable = TimeSpan.Zero;
+        var pauses = new List<double>();
+        for (var attempt = 0; !(attempt > 0 && r.OfflineNow(unreachable)); )
+        {
+            attempt++;
+            var wait = r.WaitBefore(attempt, unreachable);
+            pauses.Add(wait.TotalSeconds);
+            unreachable += wait;
+        }
+        Assert.Equal([0.5, 1, 2, 4, 2.5], pauses);
+        Assert.Equal(10, unreachable.TotalSeconds, 6);
+    }
+
     // ---------------------------------------------------------------- previews
 
     private void BuildDemo()

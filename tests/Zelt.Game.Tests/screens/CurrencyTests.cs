@@ -124,6 +124,23 @@ public sealed class CurrencyTests : IDisposable
     }
 
     [Fact]
+    public void The_strip_sits_inside_the_screen_along_its_top_edge()
+    {
+        DiamondManager.Instance.SetDiamondBgActive(true);
+        StarManager.Instance.SetStarBgActive(true);
+        _game.Host.Frame();
+        var status = _game.TopPanel.Transform.Find("Canvas/topStatus")!;
+        var star = ((Zelt.Engine.UI.RectTransform)status.Find("starBg")!).GetScreenRect();
+        var diamond = ((Zelt.Engine.UI.RectTransform)status.Find("diamondBg")!).GetScreenRect();
+        var screen = new System.Numerics.Vector2(_game.Host.Engine.ScreenWidth, _game.Host.Engine.ScreenHeight);
+
+        Assert.InRange(star.X, 1, screen.X / 2);
+        Assert.InRange(diamond.X + diamond.Width, screen.X / 2, screen.X - 1);
+        Assert.InRange(star.Y, 1, screen.Y * 0.1f);
+        Assert.Equal(star.Y, diamond.Y, 1);
+    }
+
+    [Fact]
     public void The_star_label_shows_the_sum_of_the_songs_best_stars()
     {
         var songs = MusicManager.Instance.Songs;

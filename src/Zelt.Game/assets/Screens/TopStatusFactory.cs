@@ -20,6 +20,9 @@ public static class TopStatusFactory
     public static TopPanel Create()
     {
         var root = SceneObject.Create<RectTransform>(nameof(TopPanel));
+        // A zero rectangle at the origin: the canvas below is placed from its parent's lower-left corner, so a
+        // default-sized root would shift the whole strip by half its size.
+        ((RectTransform)root.Transform).Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         var canvasRt = UiKit.Stretch("Canvas", root.Transform);
         canvasRt.SceneObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var status = UiKit.Rect("topStatus", canvasRt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40),
