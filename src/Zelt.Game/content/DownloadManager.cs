@@ -103,8 +103,6 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         {
             foreach (var clip in _audioClips.Values) clip.Release();
             _audioClips.Clear();
-            // A transfer started by an engine that has ended never resumes; a new engine must not wait on it.
-            _audioInFlight.Clear();
             return;
         }
         if (_audioClips.Remove(clipName, out var one)) one.Release();
@@ -142,7 +140,6 @@ public sealed class DownloadManager : Singleton<DownloadManager>
     {
         foreach (var t in _coverTextures.Values) t.Release();
         _coverTextures.Clear();
-        _coverInFlight.Clear();
     }
 
     // ---------------------------------------------------------------- charts

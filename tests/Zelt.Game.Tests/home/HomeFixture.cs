@@ -23,6 +23,7 @@ namespace Zelt.Game.Tests.home;
 internal sealed class HomeFixture : IDisposable
 {
     private readonly string? _catalogue;
+    private readonly (string Tencent, string Amazon, string Header) _baseUrls = (GameConfig.TencentHeader, GameConfig.AmazonHeader, GameConfig.Header);
 
     public HomeFixture(int? songs = null, string? dataDir = null, Action<TestGame>? beforeLaunch = null)
     {
@@ -196,7 +197,14 @@ internal sealed class HomeFixture : IDisposable
         catch (TimeoutException)
         {
         }
+        // Transfers of this engine that are still in flight must not be shared with the next test's engine.
+        DownloadManager.Instance.ClearAudioClips();
+        DownloadManager.Instance.ClearCoverTexture();
         Game.Dispose();
+        // The base URLs are process-wide: later tests see them as they were.
+        GameConfig.TencentHeader = _baseUrls.Tencent;
+        GameConfig.AmazonHeader = _baseUrls.Amazon;
+        GameConfig.Header = _baseUrls.Header;
         if (_catalogue is null) return;
         try
         {
