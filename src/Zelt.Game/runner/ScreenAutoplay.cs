@@ -34,6 +34,7 @@ public sealed class ScreenAutoplay : Behaviour
     private float _waitedOnOffer;
     private bool _resultPressed;
     private MusicBar? _previewedLock;
+    private Task? _preview;
 
     /// <summary>Makes the bot on an object of its own that survives scene changes.</summary>
     public static ScreenAutoplay Create(bool revive)
@@ -85,10 +86,11 @@ public sealed class ScreenAutoplay : Behaviour
             _waitedOnResult = 0;
             _resultPressed = false;
             _previewedLock = null;
+            _preview = null;
         }
         if (result is null || !result.CountUpsDone || _resultPressed) return;
-        // The preview is still downloading: its outcome decides, however long that takes.
-        if (_previewedLock is { Status: MusicBarStatus.Load })
+        // The preview is still loading: its outcome decides, however long that takes (it loads in real time).
+        if (_preview is { IsCompleted: false })
         {
             _waitedOnResult = 0;
             return;
@@ -107,7 +109,9 @@ public sealed class ScreenAutoplay : Behaviour
         {
             _previewedLock = bar;
             _waitedOnResult = 0;
-            Press(play);
+            // What the bar's play button does, kept so the bot can wait for its end.
+            ScreenButtons.PlayButton();
+            _preview = bar.PlayMusic();
             return;
         }
         // The preview never came (no audio): go on without it.
