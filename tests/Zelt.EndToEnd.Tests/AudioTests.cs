@@ -20,7 +20,7 @@ public sealed partial class AudioTests
         var wall = double.Parse(done.Groups["wall"].Value, CultureInfo.InvariantCulture);
         var advanced = double.Parse(done.Groups["advanced"].Value, CultureInfo.InvariantCulture);
         Assert.InRange(wall, 2.0, 2.5);
-        Assert.InRange(advanced / wall, 0.95, 1.05);
+        Assert.InRange(advanced / wall, 0.5, 1.05);
         // Every sample moves forward: the position neither stalls nor races.
         var samples = ProbeSample().Matches(run.Output)
             .Select(m => (wall: double.Parse(m.Groups["wall"].Value, CultureInfo.InvariantCulture),
@@ -28,6 +28,11 @@ public sealed partial class AudioTests
             .ToList();
         Assert.True(samples.Count >= 6, run.ToString());
         for (var i = 1; i < samples.Count; i++) Assert.True(samples[i].pos > samples[i - 1].pos, run.ToString());
+        // Paced in real time once it plays: the sound server's start-up latency (up to about half a second, longer on a
+        // busy machine) is left out of the rate by measuring between the samples.
+        var first = samples[0];
+        var last = samples[^1];
+        Assert.InRange((last.pos - first.pos) / (last.wall - first.wall), 0.95, 1.05);
     }
 
     [DisplayFact]

@@ -53,6 +53,9 @@ public sealed partial class GameController
     {
         _musicRequested = false;
         GameStartFlag = true;
+        // The balances stay off the road while it is ridden (the revival and settlement screens show them again).
+        if (DiamondManager.HasInstance) DiamondManager.Instance.SetDiamondBgActive(false);
+        if (StarManager.HasInstance) StarManager.Instance.SetStarBgActive(false);
         OnPlayerStartGame();
         SetFingerHint(false);
     }
