@@ -31,6 +31,8 @@ public static class GameWindow
             try
             {
                 build(host);
+                if (options.ScreenshotPanel is { } panel && options.Screenshot is { } shot && PanelShot.TryParse(panel, out var when))
+                    PanelShot.Attach(host, when.Panel, when.Seconds, Path.GetFullPath(shot));
                 Zelt.Game.sdk.desktop.AdPreview.Schedule(host.Engine, options.AdPreview);
             }
             catch (Exception e)
@@ -49,7 +51,7 @@ public static class GameWindow
         Height = options.Window.Height,
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
-        ScreenshotPath = options.Screenshot is { } s ? Path.GetFullPath(s) : null,
+        ScreenshotPath = options.Screenshot is { } s && options.ScreenshotPanel is null ? Path.GetFullPath(s) : null,
         Audio = audio,
         Verbose = options.Verbose,
     };

@@ -75,7 +75,7 @@ public sealed class RootCommandTests : IDisposable
         Assert.Equal(new GameOptions
         {
             Window = new WindowSize(720, 1280), Fullscreen = true, Frames = 30, Screenshot = shot,
-            DataDir = _temp, ContentUrl = "http://127.0.0.1:8080/", Autoplay = true, Report = "r.json", Verbose = true,
+            DataDir = _temp, ContentUrl = "http://127.0.0.1:8080/", Autoplay = true, AutoplayMode = global::Zelt.Game.game.AutoplayMode.Attract, Report = "r.json", Verbose = true,
         }, r.Options);
         Assert.False(File.Exists(shot), "the check of the screenshot's place leaves no file behind");
     }

@@ -92,18 +92,19 @@ public sealed partial class PlayTests
         string[] fields =
         [
             "chart", "songId", "scene", "playerSpeed", "musicDurationTime", "allScore", "score", "stars", "finished",
-            "crashes", "tilesHit", "tilesMissed", "maxCombo", "jumps",
+            "crashes", "tilesHit", "tilesMissed", "maxCombo", "jumps", "ending", "revivals", "diamondsEarned", "newRecord",
         ];
         Assert.Equal(fields, r.EnumerateObject().Select(p => p.Name));
         Assert.True(r.GetProperty("finished").GetBoolean());
+        Assert.Equal("finished", r.GetProperty("ending").GetString());
         Assert.Equal(0, r.GetProperty("crashes").GetInt32());
         Assert.Equal(1, r.GetProperty("scene").GetInt32());
         Assert.Equal(125, r.GetProperty("playerSpeed").GetDouble());
         var ratio = (double)r.GetProperty("score").GetInt32() / r.GetProperty("allScore").GetInt32();
         Assert.InRange(ratio, 0.85, 1.0);
         Assert.Equal(ratio >= 0.9 ? 5 : 4, r.GetProperty("stars").GetInt32());
-        // A 90 s song at 60 frames a second of game time.
-        Assert.InRange(root.GetProperty("frames").GetInt32(), 60 * 85, 60 * 95);
+        // A 90 s song at 60 frames a second of game time, then the settlement until the bot goes home (no home: the end).
+        Assert.InRange(root.GetProperty("frames").GetInt32(), 60 * 85, 60 * 100);
     }
 
     [Fact]

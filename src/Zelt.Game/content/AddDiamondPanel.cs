@@ -30,6 +30,11 @@ public sealed class AddDiamondPanel : PanelBase
         BeforeShowPanel();
         ScreenButtons.Bind(backgroundBtn, Close);
         ScreenButtons.Bind(closeBtn, Close);
+        if (GetComponent<Zelt.Game.home.FocusGroup>() is { } focus) focus.OnBack = () =>
+        {
+            Close();
+            return true;
+        };
         ScreenButtons.Bind(videoBtn, () =>
         {
             ScreenButtons.PlayButton();

@@ -36,6 +36,15 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     /// <summary>Diamonds now flying (for tests and the report's view of a settled screen).</summary>
     public int FlyingCount { get; private set; }
 
+    /// <summary>The balance taken from the user record at start (for the report's ledger).</summary>
+    public int StartNum { get; private set; }
+
+    /// <summary>Diamonds added since start: rewards, videos, gifts.</summary>
+    public long CreditedTotal { get; private set; }
+
+    /// <summary>Diamonds paid since start: revivals, unlocks.</summary>
+    public long PaidTotal { get; private set; }
+
     /// <summary>The number the label shows (it lags the balance while it counts).</summary>
     public int ShownNum => _shownNum;
 
@@ -62,6 +71,7 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
         if (hasInit || IsDestroyed) return;
         hasInit = true;
         DiamondNum = Math.Max(0, DataManager.Instance.UserData.DiamondNum);
+        StartNum = DiamondNum;
         if (_diamondTransform is { } icon)
             _diamondPool = MonoPool.BuildPool<FlyDiamond>(() => FlyDiamond.MakeIcon(icon), dontDestroy: true, PoolName);
         ShowNum(DiamondNum);
@@ -78,6 +88,7 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
         if (num <= 0) return;
         AddAction(num, DiamondNum);
         DiamondNum = checked(DiamondNum + num);
+        CreditedTotal += num;
         SaveDiamondNum();
     }
 
@@ -86,6 +97,7 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     {
         if (num <= 0) return;
         DiamondNum = checked(DiamondNum + num);
+        CreditedTotal += num;
         SaveDiamondNum();
     }
 
@@ -111,6 +123,7 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
         }
         var before = DiamondNum;
         DiamondNum -= num;
+        PaidTotal += num;
         SaveDiamondNum();
         CountLabel(before, DiamondNum, 1f);
         PlaySound(SoundNames.AddScore);

@@ -24,6 +24,9 @@ public sealed class AutoPlayer : Behaviour
 
     public GameController? Controller;
 
+    /// <summary>Ride into the first barrier met in each run instead of around it (to show the revival offer).</summary>
+    public bool CrashIntoFirstBarrier;
+
     /// <summary>False: the bot only touches to start (and to go on after a pause or revival), never steers.</summary>
     public bool Steers = true;
 
@@ -63,6 +66,8 @@ public sealed class AutoPlayer : Behaviour
 
     private float ChooseGoal(GameController game, float now, float cur)
     {
+        if (CrashIntoFirstBarrier && game.Stats.Crashes == 0 && _barriers.Count > 0)
+            return Math.Clamp((_barriers[0].Low + _barriers[0].High) / 2f, -7.5f, 7.5f);
         var desired = cur;
         float desiredTime = now + Horizon;
         if (_tiles.Count > 0)

@@ -20,7 +20,10 @@ public sealed partial class GameController
     /// </summary>
     public Action<string>? PanelOpener;
 
-    /// <summary>Raised when the run ends with nobody to continue it (no settlement or revival panel to show).</summary>
+    /// <summary>
+    /// Raised once per run when it ends: as the settlement screen opens, or with nobody to continue it (no
+    /// settlement or revival panel to show).
+    /// </summary>
     public event Action<GameController>? RunEnded;
 
     /// <summary>Raised when the run is over and its settlement comes (song finished, or revival given up).</summary>
@@ -125,12 +128,20 @@ public sealed partial class GameController
     }
 
     /// <summary>Opens the panel; when there is none and <paramref name="endsRun"/>, the run is over.</summary>
-    private void OpenGamePanel(string panelName, bool endsRun = true)
+    private bool OpenGamePanel(string panelName, bool endsRun = true)
     {
         var opened = true;
         if (PanelOpener is { } open) open(panelName);
         else opened = ShowGamePanel(panelName);
-        if (!opened && endsRun) RunEnded?.Invoke(this);
+        if (!opened && endsRun) EndRun();
+        return opened;
+    }
+
+    private void EndRun()
+    {
+        if (Stats.Ended) return;
+        Stats.Ended = true;
+        RunEnded?.Invoke(this);
     }
 
     private static bool ShowGamePanel(string panelName)

@@ -62,6 +62,7 @@ public sealed partial class GameController
 
     private void Revive()
     {
+        Stats.Revivals++;
         ClearCrashBarrier();
         _tempoCtr?.ClearCrashTempo(CrashTempoNum);
         var posX = _tempoCtr?.GetLocalPosX(CrashTempoNum + 1) ?? 0f;

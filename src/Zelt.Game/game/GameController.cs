@@ -139,7 +139,8 @@ public sealed partial class GameController : MonoSingleton<GameController>
         ReportGames("end_time", TruncateToHundredths(MusicCurrentTime));
         ForbidTouch();
         GameStartFlag = false;
-        OpenGamePanel(GamePanels.SettlementPanel);
+        // The settlement has stored the record and credited the reward as it opened: the run is over.
+        if (OpenGamePanel(GamePanels.SettlementPanel)) EndRun();
         SettlementShown?.Invoke(this);
     }
 

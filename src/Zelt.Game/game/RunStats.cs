@@ -19,6 +19,21 @@ public sealed class RunStats
 
     public bool Finished;
 
+    /// <summary>Revivals taken (diamonds or video).</summary>
+    public int Revivals;
+
+    /// <summary>The run has ended: at the settlement screen, or with nobody to continue it.</summary>
+    public bool Ended;
+
+    /// <summary>The settlement's reward, credited as the screen opened.</summary>
+    public int DiamondsEarned;
+
+    /// <summary>The settlement stored a new best score for the song.</summary>
+    public bool NewRecord;
+
+    /// <summary>How the run ended, for reports: "finished", "revived", "gave-up", or "timeout" while under way.</summary>
+    public string Ending => !Ended ? "timeout" : !Finished ? "gave-up" : Revivals > 0 ? "revived" : "finished";
+
     /// <summary>Calls of the score operation (tile hits and trail ticks).</summary>
     public int ScoredHits;
 

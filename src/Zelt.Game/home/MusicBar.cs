@@ -28,6 +28,8 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
     public List<Sprite> LikeSpritesList = [];
     public string PageName = "";
 
+    private bool _partsFound;
+
     private static readonly Color[] _starColors = [new(0, 0, 0, 200 / 255f), new(254 / 255f, 241 / 255f, 101 / 255f)];
 
     private string _musicId = "";
@@ -64,8 +66,16 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         else if (eventId == EventID.CheckPosition && data is MusicBarPosInform inform) CheckPosition(inform);
     }
 
-    protected override void Awake()
+    protected override void Awake() => FindParts();
+
+    /// <summary>
+    /// Finds the parts and hooks the buttons, once: at wake, or at <see cref="Init"/> when a bar is set up while
+    /// its screen is still inactive (the settlement screen makes its bars as it is built, before it is shown).
+    /// </summary>
+    private void FindParts()
     {
+        if (_partsFound) return;
+        _partsFound = true;
         var t = Transform;
         _songText = Child<Label>("songText");
         _singerText = Child<Label>("singerText");
@@ -125,6 +135,7 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
 
     public void Init(string musicId, string panelName)
     {
+        FindParts();
         _musicId = musicId;
         _panelName = panelName;
         _musicItem = MusicManager.Instance.TryGetMusicItem(musicId, out var item) ? item : null;

@@ -7,6 +7,7 @@ using Zelt.Engine.Tweening;
 using Zelt.Engine.UI;
 using Zelt.Game.content;
 using Zelt.Game.game;
+using Zelt.Game.home;
 using Zelt.Game.sdk;
 
 namespace Zelt.Game.runner;
@@ -75,6 +76,12 @@ public sealed class RevivalPanel : PanelBase, IHandleEvent
             _giveUpGroup.Alpha = 0;
             giveUp.SceneObject.SetActive(false);
         }
+        // Esc gives up, as the button would (even before the button shows).
+        if (GetComponent<FocusGroup>() is { } focus) focus.OnBack = () =>
+        {
+            GameFill();
+            return true;
+        };
         ScreenButtons.Bind(_coinBtn, CoinBtnClick);
         ScreenButtons.Bind(_videoBtn, () =>
         {

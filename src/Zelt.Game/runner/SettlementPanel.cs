@@ -42,6 +42,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     private string _unlockMusicId = "";
     private bool _recordFlag;
     private int _reward;
+    private int _credited;
     private bool _leaving;
     private Tween? _diamondTween, _progressNumTween, _scoreTween;
     private Sequence? _musicBarSequence, _recordSequence;
@@ -95,6 +96,11 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         _backBtn = Get<Button>(t, "bottomArea/backBtn");
         _diamondNextBtn = Get<Button>(t, "bottomArea/diamondNextBtn");
         _diamondNextText = Get<Label>(t, "bottomArea/diamondNextBtn/diamondText");
+        if (GetComponent<FocusGroup>() is { } focus) focus.OnBack = () =>
+        {
+            GoHome();
+            return true;
+        };
         ScreenButtons.Bind(_retryBtn, () =>
         {
             ReportManager.Instance.ClickSettlementReplay();
@@ -137,6 +143,11 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         CuntDiamond();
         SaveMusicData();
         UiAction();
+        if (_gameController is { } game)
+        {
+            game.Stats.DiamondsEarned = _credited;
+            game.Stats.NewRecord = _recordFlag;
+        }
     }
 
     protected override void Start() => ShowPanel();
@@ -180,7 +191,15 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     {
         var id = GlobalManager.HasInstance ? GlobalManager.Instance.GameMusicId : "";
         _musicItem = MusicManager.Instance.TryGetMusicItem(id, out var item) ? item : null;
-        if (_musicItem is not { } song) return;
+        if (_musicItem is not { } song)
+        {
+            // A song played from the command line has no catalogue entry: its chart's name stands in.
+            if (_songText is { } plain && _gameController?.Session?.ChartPath is { Length: > 0 } chart)
+                plain.Text = Path.GetFileNameWithoutExtension(chart);
+            var own = MusicBar.StyleIndex(_gameController?.Session?.Style ?? "");
+            if (own >= 0 && own < StyleImageList.Count && _hardImg is { } badge) badge.Sprite = StyleImageList[own];
+            return;
+        }
         if (_songText is { } label) label.Text = song.musicName;
         var style = MusicBar.StyleIndex(song.style);
         if (style >= 0 && style < StyleImageList.Count && _hardImg is { } image) image.Sprite = StyleImageList[style];
@@ -229,11 +248,13 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
     private void CuntDiamond()
     {
         _reward = RewardFor(_gameController?.Score ?? 0, _gameController?.AllScore ?? 0, _musicItem?.unlockCost ?? 0);
+        _credited = 0;
         // Credited now; the count-up and the flying diamonds only show it.
         if (_reward > 0 && DiamondManager.HasInstance)
         {
             ReportManager.Instance.ResourceGetGame();
             DiamondManager.Instance.CreditDiamond(_reward);
+            _credited = _reward;
         }
         var reward = _reward;
         if (_diamondText is not { } label)
@@ -306,7 +327,7 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         Place(_nextBtn, 0, y);
         Place(_diamondNextBtn, 0, y);
         Place(_retryBtn, 416, y);
-        // Nothing to go on to: the way home takes the middle.
+        // Nothing to go on to: home and replay are the ways on.
         if (_unlockMusicId.Length == 0 && string.IsNullOrEmpty(lockId))
         {
             _nextBtn?.SceneObject.SetActive(false);

@@ -46,8 +46,8 @@ public static class LaunchScene
     {
         EventSystem.Create();
         var canvas = PanelCanvasFactory.Create();
-        // The top strip with the diamond and star displays lives from here to the end of the game.
-        Zelt.Game.assets.Screens.TopStatusFactory.Create();
+        // The top strip with the diamond and star displays stays for the whole run of the game.
+        if (!TopPanel.HasInstance) TopStatusFactory.Create();
         new SceneObject("AppLaunch").AddComponent<AppLaunch>();
         BuildLoadPanel(canvas.Transform.Find(nameof(PanelHierarchy.Middle))!);
     }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Zelt.Game.game;
 using Zelt.Game.sdk.desktop;
 
 namespace Zelt.Cli;
@@ -15,7 +16,7 @@ public sealed class GameOptionSet
     public Option<string?> ContentUrl { get; } = CliOptions.Text("--content-url", "URL",
         "Base URL of the content server (default: the built-in demo catalogue).");
 
-    public Option<bool> Autoplay { get; } = CliOptions.Flag("--autoplay", "Let the game play itself (demos and tests).");
+    public Option<AutoplayMode> Autoplay { get; } = CreateAutoplay();
 
     public Option<bool> Headless { get; } = CliOptions.Flag("--headless", "Run without a window or sound, as fast as the machine allows (tests, tools).");
 
@@ -43,11 +44,57 @@ public sealed class GameOptionSet
             return ok;
         });
 
+    public Option<string?> ScreenshotPanel { get; } = CreateScreenshotPanel();
+
+    private static Option<string?> CreateScreenshotPanel()
+    {
+        var option = CliOptions.Text("--screenshot-panel", "NAME[:SECONDS]",
+            "Take the --screenshot once the panel NAME (for example RevivalPanel, SettlementPanel) has been shown for SECONDS (1.5 by default), then end.");
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens is [var token] && token.Value.Length > 0 && !PanelShot.TryParse(token.Value, out _))
+                r.AddError($"--screenshot-panel takes a panel's name, optionally with :SECONDS (0 to 600), not '{token.Value}'.");
+        });
+        return option;
+    }
+
     public WindowOptionSet WindowOptions { get; } = new();
 
     /// <summary>--data-dir, for other commands that keep preferences or downloads.</summary>
     public static Option<string?> CreateDataDir() => CliOptions.Text("--data-dir", "DIR",
         "Folder for the player's record, preferences and downloads (default: $ZELT_DATA_DIR, else $XDG_DATA_HOME/zelt, else ~/.local/share/zelt).");
+
+    /// <summary>
+    /// --autoplay alone is the attract mode; --autoplay=crash and --autoplay=revive also ride into the first barrier
+    /// of each run. The option takes its value only after "=" (a bare --autoplay is read as --autoplay=on, see
+    /// <see cref="ZeltCommandLine.Invoke"/>), so the word after it stays what it is, such as a song's file.
+    /// </summary>
+    public static Option<AutoplayMode> CreateAutoplay(string description =
+        "Let the game play itself, screens included (demos and tests); =crash rides into the first barrier of each run, =revive then revives by the video.")
+    {
+        var option = new Option<AutoplayMode>(AutoplayName)
+        {
+            Description = description,
+            HelpName = "crash|revive",
+            Arity = ArgumentArity.ExactlyOne,
+        };
+        option.CustomParser = r =>
+        {
+            if (r.Tokens is not [var token]) return AutoplayMode.Off;
+            switch (token.Value)
+            {
+                case AutoplayOn: return AutoplayMode.Attract;
+                case "crash": return AutoplayMode.Crash;
+                case "revive": return AutoplayMode.Revive;
+            }
+            r.AddError($"{AutoplayName} takes crash or revive (or nothing), not '{token.Value}'.");
+            return AutoplayMode.Off;
+        };
+        return option;
+    }
+
+    public const string AutoplayName = "--autoplay";
+    public const string AutoplayOn = "on";
 
     private static Option<string?> CreateAnalyticsUrl()
     {
@@ -81,6 +128,7 @@ public sealed class GameOptionSet
         command.Options.Add(Ads);
         command.Options.Add(AnalyticsUrl);
         command.Options.Add(AdPreviewOption);
+        command.Options.Add(ScreenshotPanel);
         WindowOptions.AddTo(command);
     }
 
@@ -88,12 +136,14 @@ public sealed class GameOptionSet
     {
         DataDir = result.GetValue(DataDir),
         ContentUrl = result.GetValue(ContentUrl),
-        Autoplay = result.GetValue(Autoplay),
+        Autoplay = result.GetValue(Autoplay) != AutoplayMode.Off,
+        AutoplayMode = result.GetValue(Autoplay),
         Headless = result.GetValue(Headless),
         Seed = result.GetValue(Seed),
         Report = result.GetValue(Report),
         Ads = result.GetValue(Ads) ?? AdAvailability.On,
         AdPreview = result.GetValue(AdPreviewOption) ?? AdPreviewKind.None,
+        ScreenshotPanel = result.GetValue(ScreenshotPanel),
         AnalyticsUrl = result.GetValue(AnalyticsUrl) is { } url && TryAnalyticsUrl(url, out var parsed) ? parsed : null,
     });
 }

@@ -8,7 +8,9 @@ public sealed record GameOptions
     /// <summary>The size asked for; the window is fitted to the screen's work area, keeping this shape.</summary>
     public WindowSize Window { get; init; } = WindowSize.Default;
     public bool Fullscreen { get; init; }
+    /// <summary>Any --autoplay (the bots play); <see cref="AutoplayMode"/> says which.</summary>
     public bool Autoplay { get; init; }
+    public Zelt.Game.game.AutoplayMode AutoplayMode { get; init; }
     /// <summary>Run on the headless host (no window, no sound), as fast as the machine allows.</summary>
     public bool Headless { get; init; }
     /// <summary>Seed of the game's one random source (null: unseeded).</summary>
@@ -16,6 +18,8 @@ public sealed record GameOptions
     /// <summary>Run this many frames, then exit (0 = run until closed).</summary>
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
+    /// <summary>The --screenshot is of this panel once shown (and the game ends there), not of the last frame.</summary>
+    public string? ScreenshotPanel { get; init; }
     public string? Report { get; init; }
     /// <summary>Show the engine's own information lines (graphics, audio) besides the game's.</summary>
     public bool Verbose { get; init; }

@@ -13,6 +13,7 @@ public static class StartChecks
     {
         CheckDataFolder(options.DataDir, environment);
         if (options.Screenshot is { } shot) CheckScreenshot(shot);
+        if (options.ScreenshotPanel is not null && options.Screenshot is null) throw new UsageException("--screenshot-panel needs --screenshot FILE.png.");
         return options;
     }
 

@@ -31,6 +31,16 @@ public static class ZeltCommandLine
         return root;
     }
 
+    /// <summary>A bare --autoplay (before any "--") is the attract mode: --autoplay=on.</summary>
+    public static string[] WithAutoplayValue(string[] args)
+    {
+        var end = Array.IndexOf(args, "--");
+        var copy = (string[])args.Clone();
+        for (var i = 0; i < copy.Length && (end < 0 || i < end); i++)
+            if (copy[i] == GameOptionSet.AutoplayName) copy[i] = GameOptionSet.AutoplayName + "=" + GameOptionSet.AutoplayOn;
+        return copy;
+    }
+
     /// <summary>
     /// Parses and runs <paramref name="args"/>. Parse errors and <see cref="UsageException"/>s exit
     /// <see cref="ExitCodes.Usage"/> with one line on standard error and a hint; any other exception is reported on
@@ -40,7 +50,7 @@ public static class ZeltCommandLine
     {
         output ??= Console.Out;
         error ??= Console.Error;
-        var result = root.Parse(args);
+        var result = root.Parse(WithAutoplayValue(args));
         // Help and version clear parse errors; anything else with errors is a usage error.
         if (result.Errors.Count > 0 && result.Action is null or ParseErrorAction)
             return Usage(result, error, DescribeFirstError(result));

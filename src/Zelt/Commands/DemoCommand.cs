@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Zelt.Cli;
 using Zelt.Demo;
+using Zelt.Game.game;
 
 namespace Zelt.Commands;
 
@@ -110,7 +111,7 @@ public static class DemoCommand
         var dataDir = GameOptionSet.CreateDataDir();
         var open = new Option<string>("--open") { Description = "The screen to open: home, music or skin.", DefaultValueFactory = _ => "home" };
         open.AcceptOnlyFromAmong("home", "music", "skin");
-        var autoplay = CliOptions.Flag("--autoplay", "Attract mode: the home screen starts its song by itself.");
+        var autoplay = GameOptionSet.CreateAutoplay("Attract mode: the home screen starts its song by itself.");
         var contentUrl = CliOptions.Text("--content-url", "URL", "Base URL of the catalogue (default: the demo catalogue beside the executable).");
         var report = CliOptions.Text("--report", "FILE", "Write the screens shown and the stored record as JSON at exit.");
         var command = new Command("home", "The home screens on the demo catalogue, without the launch sequence (screen checks).") { Hidden = true };
@@ -119,7 +120,7 @@ public static class DemoCommand
         command.SetAction(result =>
         {
             var tab = result.GetValue(open) switch { "skin" => 0, "music" => 2, _ => 1 };
-            var options = new HomeDemo.Options(result.GetValue(contentUrl), tab, result.GetValue(autoplay));
+            var options = new HomeDemo.Options(result.GetValue(contentUrl), tab, result.GetValue(autoplay) != AutoplayMode.Off);
             using var gameReport = new Reports.GameReport();
             var reportPath = result.GetValue(report);
             var code = GameWindow.RunHost(StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) })), "zelt home",

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Zelt.Cli;
 using Zelt.Engine.Core;
 using Zelt.Engine.Platform.Headless;
@@ -6,6 +7,7 @@ using Zelt.Engine.Storage;
 using Zelt.Game.content;
 using Zelt.Game.game;
 using Zelt.Game.home;
+using Zelt.Game.runner;
 using Zelt.Game.scenes;
 using Zelt.Reports;
 
@@ -60,7 +62,7 @@ public static class LaunchGame
                 SdkReportSections.Capture(report, host.Engine);
                 AddScreens(report, host.Engine);
             };
-            if (options.Autoplay) AttractMode.Enable(host.Engine);
+            if (options.Autoplay) EnableAttract(host.Engine, options);
             LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: true));
         });
 
@@ -69,7 +71,7 @@ public static class LaunchGame
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
-        if (options.Autoplay) AttractMode.Enable(host.Engine);
+        if (options.Autoplay) EnableAttract(host.Engine, options);
         LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: false));
         var frames = 0;
         while (!host.Engine.QuitRequested && (options.Frames <= 0 || frames < options.Frames))
@@ -87,16 +89,46 @@ public static class LaunchGame
         return ExitCodes.Ok;
     }
 
+    /// <summary>The attract mode: home starts its song, the bot rides, the screens after a run are pressed.</summary>
+    private static void EnableAttract(GameEngine engine, GameOptions options)
+    {
+        AttractMode.Enable(engine);
+        // Made after the first frame, once a scene is there to hold it (it then outlives every scene change).
+        var made = false;
+        engine.Subscribe(EnginePhase.EndOfFrame, () =>
+        {
+            if (made) return;
+            made = true;
+            ScreenAutoplay.Create(options.AutoplayMode == AutoplayMode.Revive);
+        });
+    }
+
     private static void ConfigureRun(GameController controller, GameOptions options, GameReport report, bool keyboard)
     {
         controller.RunEnded += c => report.Runs.Add(RunRecord.From(c, c.Session?.ChartPath ?? "", !options.Headless));
         if (keyboard) controller.SceneObject.AddComponent<KeyboardControl>().Controller = controller;
-        if (options.Autoplay) controller.SceneObject.AddComponent<AutoPlayer>().Controller = controller;
+        if (options.Autoplay)
+        {
+            var bot = controller.SceneObject.AddComponent<AutoPlayer>();
+            bot.Controller = controller;
+            bot.CrashIntoFirstBarrier = options.AutoplayMode is AutoplayMode.Crash or AutoplayMode.Revive;
+        }
     }
 
     /// <summary>The panels shown (in order) and the stored record, taken while the engine still runs.</summary>
     private static void AddScreens(GameReport report, GameEngine engine)
     {
+        if (DiamondManager.HasInstance && DiamondManager.Instance is { hasInit: true } diamonds)
+        {
+            var ledger = new JsonObject
+            {
+                ["start"] = diamonds.StartNum,
+                ["credited"] = diamonds.CreditedTotal,
+                ["paid"] = diamonds.PaidTotal,
+                ["balance"] = diamonds.DiamondNum,
+            };
+            report.AddSection("diamonds", () => ledger);
+        }
         if (HomeReport.Snapshot(engine) is not { } taken) return;
         report.AddSection("screens", () => taken.Screens);
         report.AddSection("user", () => taken.User);

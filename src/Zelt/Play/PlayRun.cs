@@ -6,6 +6,7 @@ using Zelt.Engine.Core;
 using Zelt.Game.assets;
 using Zelt.Game.content;
 using Zelt.Game.game;
+using Zelt.Game.runner;
 using Zelt.Game.scenes;
 using Zelt.Reports;
 
@@ -20,9 +21,6 @@ public sealed class PlayRun
 {
     /// <summary>Seconds the finished scene stays on screen in the window before the game closes.</summary>
     public const float WindowLinger = 1.5f;
-
-    /// <summary>Seconds the bot's settlement screen stays up in the window before the game closes.</summary>
-    public const float SettlementLinger = 4f;
 
     private readonly GameEngine _engine;
     private readonly PlaySetup _setup;
@@ -82,8 +80,7 @@ public sealed class PlayRun
             };
             Controller = GameScene.Build(session, controller =>
             {
-                controller.RunEnded += c => OnRunOver(c, panelShown: false);
-                controller.SettlementShown += c => OnRunOver(c, panelShown: PanelManager.Instance.IsShown(PanelName.SettlementPanel));
+                controller.RunEnded += OnRunOver;
                 var keys = controller.SceneObject.AddComponent<KeyboardControl>();
                 keys.Controller = controller;
                 // Headless, nobody can touch: without --autoplay the run still starts, and the runner rides straight on.
@@ -92,8 +89,10 @@ public sealed class PlayRun
                     var bot = controller.SceneObject.AddComponent<AutoPlayer>();
                     bot.Controller = controller;
                     bot.Steers = _options.Autoplay;
+                    bot.CrashIntoFirstBarrier = _options.AutoplayMode is AutoplayMode.Crash or AutoplayMode.Revive;
                 }
             });
+            if (_options.Autoplay) ScreenAutoplay.Create(_options.AutoplayMode == AutoplayMode.Revive);
         }
         catch (Exception e)
         {
@@ -116,20 +115,21 @@ public sealed class PlayRun
     }
 
     /// <summary>
-    /// A run is over: recorded once. Headless, the process ends here. In the window it closes by itself when nobody
-    /// can go on (no settlement panel) or the bot played; a player on the settlement screen chooses what comes next.
+    /// A run is over (at its settlement, or with nobody to continue it): recorded once. On the settlement screen the
+    /// attract mode, or a player in the window, chooses what comes next (going home ends a played song's game);
+    /// otherwise the process ends: at once headless, after a moment in the window.
     /// </summary>
-    private void OnRunOver(GameController controller, bool panelShown)
+    private void OnRunOver(GameController controller)
     {
         if (_runs.Any(r => ReferenceEquals(r.Source, controller.Stats))) return;
         _runs.Add(Record(controller));
+        if (PanelManager.Instance.IsShown(PanelName.SettlementPanel) && (_options.Autoplay || !_headless)) return;
         if (_headless)
         {
             _engine.RequestQuit();
             return;
         }
-        if (panelShown && !_options.Autoplay) return;
-        var quitAt = _engine.Time.UnscaledTime + (panelShown ? SettlementLinger : WindowLinger);
+        var quitAt = _engine.Time.UnscaledTime + WindowLinger;
         _engine.Subscribe(EnginePhase.EndOfFrame, () =>
         {
             if (_engine.Time.UnscaledTime >= quitAt) _engine.RequestQuit();

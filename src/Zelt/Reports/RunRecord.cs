@@ -37,7 +37,7 @@ public sealed class RunRecord
         var tiles = c.TempoPointList;
         // Every tile the clock has passed (all of them after the song) was either hit or missed, touched or not.
         var passed = stats.Finished ? tiles.Count : tiles.Count(t => t.startTime + 0.1f < c.MusicCurrentTime);
-        return new RunRecord
+        var record = new RunRecord
         {
             Source = stats,
             Chart = chartPath,
@@ -56,6 +56,11 @@ public sealed class RunRecord
             Jumps = stats.Jumps,
             ClockErrorMs = window ? Percentiles.Of(stats.ClockErrorMs) : null,
         };
+        record.Extra["ending"] = stats.Ending;
+        record.Extra["revivals"] = stats.Revivals;
+        record.Extra["diamondsEarned"] = stats.DiamondsEarned;
+        record.Extra["newRecord"] = stats.NewRecord;
+        return record;
     }
 
     public JsonObject ToJson()

@@ -44,4 +44,35 @@ public sealed class ScreenAutoplayTests : IDisposable
         Assert.False(PanelManager.Instance.IsShown(PanelName.SettlementPanel));
         Assert.Equal(300, DataManager.Instance.UserData.DiamondNum);
     }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(50, false)]
+    public void A_locked_song_on_offer_is_previewed_and_bought_when_the_balance_pays_for_it(int diamonds, bool buys)
+    {
+        _game.Diamonds.ClearDiamond();
+        _game.Diamonds.AddDiamond(diamonds);
+        // The run fetched the locked song meanwhile, so its preview plays at once.
+        var cached = DownloadManager.CachePath("1003", "mp3");
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.Copy(DemoSong("1003"), cached, overwrite: true);
+        ScreenAutoplay.Create(revive: false);
+        GlobalManager.Instance.GameMusicId = "1001";
+        _game.Session(score: 500, allScore: 1000, lockId: "1003");
+        var result = _game.Show<SettlementPanel>(PrefabGroup.GamePanelFab, PanelName.SettlementPanel);
+        var price = MusicManager.Instance.GetMusicItemById("1003").unlockCost;
+
+        _game.Host.RunUntil(() => PanelManager.Instance.IsRegistered(PanelName.GameLoadPanel), timeoutSeconds: 20);
+
+        Assert.Equal(diamonds + result.Reward - (buys ? price : 0), DataManager.Instance.UserData.DiamondNum);
+        Assert.Equal(buys, MusicManager.Instance.GetMusicItemById("1003").musicData.isUnlock);
+        Assert.Equal(buys ? "1003" : result.UnlockMusicId, GlobalManager.Instance.GameMusicId);
+    }
+
+    private static string DemoSong(string id)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zelt.slnx"))) dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "cdn", "Game", "Velkorandis", "Songs", id + ".mp3");
+    }
 }

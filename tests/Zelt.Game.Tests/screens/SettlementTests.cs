@@ -166,9 +166,10 @@ public sealed class SettlementTests : IDisposable
         _game.Diamonds.AddDiamond(200);
         var panel = Open("1001", score: 0, allScore: 1000, lockId: "1006");
         _game.CloseInterstitial();
-        Corvane.Event.EventCenter.Instance.Notice(Corvane.Event.EventID.SetSettlementBtn, 400);
         _game.Host.Seconds(1.5);
         _game.CloseInterstitial();
+        // The locked song's preview, the last one started (after the free song's own), asks its price.
+        Corvane.Event.EventCenter.Instance.Notice(Corvane.Event.EventID.SetSettlementBtn, 400);
 
         panel.DiamondNextButton!.OnClick.Invoke();
         panel.DiamondNextButton!.OnClick.Invoke();
@@ -184,9 +185,9 @@ public sealed class SettlementTests : IDisposable
     public void Diamond_next_with_too_few_diamonds_opens_the_add_diamond_panel_and_stays()
     {
         var panel = Open("1001", score: 0, allScore: 1000, lockId: "1006");
-        Corvane.Event.EventCenter.Instance.Notice(Corvane.Event.EventID.SetSettlementBtn, 400);
         _game.Host.Seconds(1.5);
         _game.CloseInterstitial();
+        Corvane.Event.EventCenter.Instance.Notice(Corvane.Event.EventID.SetSettlementBtn, 400);
 
         _game.Press(panel.DiamondNextButton);
         _game.Host.Seconds(1);

@@ -7,6 +7,7 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using Zelt.Game.content;
+using Zelt.Game.home;
 
 namespace Zelt.Game.assets.Screens;
 
@@ -43,6 +44,9 @@ public sealed class CurrencyTemplates : IAssetRegistration
         close.SceneObject.AddComponent<Button>();
         UiKit.Label(UiKit.Stretch("text", close), "×", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
+        var focus = root.SceneObject.AddComponent<FocusGroup>();
+        focus.Modal = true;
+        focus.Default = bg2.Find("videoBtn")?.SceneObject.GetComponent<Button>();
         root.SceneObject.AddComponent<AddDiamondPanel>();
         return root.SceneObject;
     }

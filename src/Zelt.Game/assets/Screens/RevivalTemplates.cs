@@ -8,6 +8,7 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using Zelt.Game.content;
+using Zelt.Game.home;
 using Zelt.Game.runner;
 
 namespace Zelt.Game.assets.Screens;
@@ -53,6 +54,10 @@ public sealed class RevivalTemplates : IAssetRegistration
         giveUp.SceneObject.AddComponent<CanvasGroup>();
         ScreenKit.TranslatedLabel(UiKit.Stretch("text", giveUp), TextId.GiveUp, 44, ScreenKit.Muted);
 
+        // A dialog: the keyboard stays on its buttons, starting on the video.
+        var focus = root.SceneObject.AddComponent<FocusGroup>();
+        focus.Modal = true;
+        focus.Default = card.Find("videoBtn")?.SceneObject.GetComponent<Button>();
         root.SceneObject.AddComponent<RevivalPanel>();
         return root.SceneObject;
     }

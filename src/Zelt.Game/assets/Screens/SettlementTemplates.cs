@@ -7,6 +7,7 @@ using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using Zelt.Game.content;
+using Zelt.Game.home;
 using Zelt.Game.runner;
 
 namespace Zelt.Game.assets.Screens;
@@ -51,7 +52,8 @@ public sealed class SettlementTemplates : IAssetRegistration
 
         var scoreCaption = UiKit.Centered("scoreCaption", top, new Vector2(0, 12), new Vector2(600, 60));
         ScreenKit.TranslatedLabel(scoreCaption, TextId.Score, 40, ScreenKit.Muted);
-        var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 130));
+        // Tall enough for the digits' whole line: a shorter box truncates the line and draws nothing.
+        var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 160));
         UiKit.Label(score, "0", 120, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var record = UiKit.Centered("recordText", top, new Vector2(300, 20), new Vector2(300, 90));
@@ -97,6 +99,9 @@ public sealed class SettlementTemplates : IAssetRegistration
         diamondNext.SceneObject.SetActive(false);
         ScreenKit.Button("retryBtn", bottom, new Vector2(416, -170), new Vector2(220, 120), new Color(0.2f, 0.7f, 0.45f), TextId.Replay, fontSize: 40);
 
+        var focus = root.SceneObject.AddComponent<FocusGroup>();
+        focus.Modal = true;
+        focus.Default = bottom.Find("nextBtn")?.SceneObject.GetComponent<Button>();
         var settlement = root.SceneObject.AddComponent<SettlementPanel>();
         settlement.StarTransformsList = stars;
         settlement.StyleImageList = [.. ScreenSprites.StyleBadges];
