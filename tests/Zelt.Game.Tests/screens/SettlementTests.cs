@@ -72,8 +72,9 @@ public sealed class SettlementTests : IDisposable
     [Fact]
     public void Leaving_at_once_keeps_the_reward_and_the_record()
     {
-        var panel = Open("1001", score: 800, allScore: 1000);
-        _game.Press(panel.RetryButton);
+        Open("1001", score: 800, allScore: 1000);
+        // Gone before any count-up could end (a replay or home would close it the same way).
+        Close();
 
         Assert.Equal(380, DataManager.Instance.UserData.DiamondNum);
         Assert.Equal(800, Stored("1001").bestScore);
