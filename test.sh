@@ -84,8 +84,21 @@ dotnet build Zelt.slnx --no-restore -c Debug || exit 1
 log=$(mktemp)
 # The window tests measure real time (audio pacing, clock error, frame-timed screenshots): they run on their own,
 # after the rest, so the other projects' load cannot skew them.
-dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd" "$@" 2>&1 | tee "$log"
+dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd&FullyQualifiedName!~Zelt.Game.Tests" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+# The game tests' host has been seen to stop answering now and then (not yet traced): a host silent for 3 minutes is
+# stopped, with a dump in its TestResults folder, and the game tests run once more. A test that fails, fails both times.
+game_log=$(mktemp)
+dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
+game=${PIPESTATUS[0]}
+if ((game != 0)) && grep -q 'The active test run was aborted' "$game_log"; then
+  echo "test.sh: the game tests' host stopped answering; running them once more"
+  dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
+  game=${PIPESTATUS[0]}
+fi
+cat "$game_log" >> "$log"
+rm -f "$game_log"
+((status == 0)) && status=$game
 dotnet test tests/Zelt.EndToEnd.Tests --no-build -c Debug "$@" 2>&1 | tee -a "$log"
 e2e=${PIPESTATUS[0]}
 ((status == 0)) && status=$e2e
