@@ -87,15 +87,16 @@ log=$(mktemp)
 dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd&FullyQualifiedName!~Zelt.Game.Tests" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 # The game tests' host has been seen to stop answering now and then (not yet traced): a host silent for 3 minutes is
-# stopped, with a dump in its TestResults folder, and the game tests run once more. A test that fails, fails both times.
+# stopped, with a dump in its TestResults folder, and the game tests run again (twice at most). A failing test fails every time.
 game_log=$(mktemp)
 dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
 game=${PIPESTATUS[0]}
-if ((game != 0)) && grep -q 'The active test run was aborted' "$game_log"; then
+for _ in 1 2; do
+  ((game != 0)) && grep -q 'The active test run was aborted' "$game_log" || break
   echo "test.sh: the game tests' host stopped answering; running them once more"
   dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
   game=${PIPESTATUS[0]}
-fi
+done
 cat "$game_log" >> "$log"
 rm -f "$game_log"
 ((status == 0)) && status=$game
