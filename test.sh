@@ -86,15 +86,15 @@ log=$(mktemp)
 # after the rest, so the other projects' load cannot skew them.
 dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd&FullyQualifiedName!~Zelt.Game.Tests" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
-# The game tests' host has been seen to stop answering now and then (not yet traced): a host silent for 3 minutes is
-# stopped, with a dump in its TestResults folder, and the game tests run again (twice at most). A failing test fails every time.
+# The game tests' host has been seen to stop answering now and then (not yet traced): a host silent for 90 seconds is
+# stopped, with a dump in its TestResults folder, and the game tests run again (four times at most). A failing test fails every time.
 game_log=$(mktemp)
-dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
+dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 90s "$@" 2>&1 | tee "$game_log"
 game=${PIPESTATUS[0]}
-for _ in 1 2; do
+for _ in 1 2 3 4; do
   ((game != 0)) && grep -q 'The active test run was aborted' "$game_log" || break
   echo "test.sh: the game tests' host stopped answering; running them once more"
-  dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 3m "$@" 2>&1 | tee "$game_log"
+  dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 90s "$@" 2>&1 | tee "$game_log"
   game=${PIPESTATUS[0]}
 done
 cat "$game_log" >> "$log"
