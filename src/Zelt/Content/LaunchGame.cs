@@ -69,6 +69,7 @@ public static class LaunchGame
     private static int RunHeadless(GameOptions options, GameReport report)
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
+        using var signals = QuitSignals.Attach(host.Engine);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
         if (options.Autoplay) EnableAttract(host.Engine, options);
@@ -86,7 +87,7 @@ public static class LaunchGame
         SdkReportSections.Capture(report, host.Engine);
         AddScreens(report, host.Engine);
         host.Engine.Shutdown();
-        return ExitCodes.Ok;
+        return signals.ExitCode(ExitCodes.Ok);
     }
 
     /// <summary>The attract mode: home starts its song, the bot rides, the screens after a run are pressed.</summary>

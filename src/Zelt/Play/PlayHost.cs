@@ -19,6 +19,7 @@ public static class PlayHost
     private static int RunHeadless(PlaySetup setup, GameOptions options, GameReport report)
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
+        using var signals = QuitSignals.Attach(host.Engine);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
         var run = new PlayRun(host.Engine, setup, options, headless: true);
@@ -37,7 +38,7 @@ public static class PlayHost
         SdkReportSections.Capture(report, host.Engine);
         host.Engine.Shutdown();
         WriteReport(report, options);
-        return run.Failed ? ExitCodes.Failed : ExitCodes.Ok;
+        return signals.ExitCode(run.Failed ? ExitCodes.Failed : ExitCodes.Ok);
     }
 
     private static int RunWindow(PlaySetup setup, GameOptions options, GameReport report)
