@@ -119,17 +119,7 @@ public static class LaunchGame
     /// <summary>The panels shown (in order) and the stored record, taken while the engine still runs.</summary>
     private static void AddScreens(GameReport report, GameEngine engine)
     {
-        if (DiamondManager.HasInstance && DiamondManager.Instance is { hasInit: true } diamonds)
-        {
-            var ledger = new JsonObject
-            {
-                ["start"] = diamonds.StartNum,
-                ["credited"] = diamonds.CreditedTotal,
-                ["paid"] = diamonds.PaidTotal,
-                ["balance"] = diamonds.DiamondNum,
-            };
-            report.AddSection("diamonds", () => ledger);
-        }
+        DiamondLedger.Capture(report);
         if (HomeReport.Snapshot(engine) is not { } taken) return;
         report.AddSection("screens", () => taken.Screens);
         report.AddSection("user", () => taken.User);

@@ -36,6 +36,7 @@ public static class PlayHost
         report.Frames = frames;
         report.Runs.AddRange(run.Runs);
         SdkReportSections.Capture(report, host.Engine);
+        DiamondLedger.Capture(report);
         host.Engine.Shutdown();
         WriteReport(report, options);
         return signals.ExitCode(run.Failed ? ExitCodes.Failed : ExitCodes.Ok);
@@ -62,6 +63,7 @@ public static class PlayHost
                 foreach (var r in run.Runs) r.FrameMs = Percentiles.Of(frameMs);
                 report.Runs.AddRange(run.Runs);
                 SdkReportSections.Capture(report, host.Engine);
+                DiamondLedger.Capture(report);
             };
             run.Start();
         });
