@@ -55,5 +55,6 @@ public static class GameWindow
         ScreenshotPath = options.Screenshot is { } s && options.ScreenshotPanel is null ? Path.GetFullPath(s) : null,
         Audio = audio,
         Verbose = options.Verbose,
+        TargetFps = options.Fps,
     };
 }
