@@ -70,4 +70,33 @@ public sealed partial class QuitSignalTests
         Assert.True(report["analytics"] is JsonObject { Count: > 0 }, report.ToJsonString());
         dir.Delete(recursive: true);
     }
+
+    [DisplayFact]
+    public void SIGTERM_closes_the_window_the_orderly_way()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-signal-");
+        var reportPath = Path.Combine(dir.FullName, "report.json");
+        var signalled = false;
+        var run = ZeltRun.Start(["--autoplay", "--frames", "1000000", "--report", reportPath, "--data-dir", dir.FullName],
+            timeout: TimeSpan.FromSeconds(90),
+            whileRunning: process =>
+            {
+                using var x = new X11Client();
+                x.WaitForWindow("zelt", TimeSpan.FromSeconds(30));
+                // The first launch goes straight into its first song; stopped during it.
+                var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
+                while (!process.HasExited && DateTime.UtcNow < deadline && StoredSongs(dir.FullName)?.Any(s => (bool)s!["isPlayed"]!) != true)
+                    Thread.Sleep(50);
+                if (!process.HasExited) signalled = Kill(process.Id, 15) == 0;
+            });
+
+        Assert.True(signalled, run.ToString());
+        Assert.True(run.ExitCode == 143, run.ToString());
+        var report = Json(reportPath);
+        Assert.Equal(0, (int)report["errors"]!);
+        var only = (JsonObject)Assert.Single((JsonArray)report["runs"]!)!;
+        Assert.Equal("timeout", (string)only["ending"]!);
+        Assert.Contains(StoredSongs(dir.FullName)!, s => (bool)s!["isPlayed"]!);
+        dir.Delete(recursive: true);
+    }
 }
