@@ -57,6 +57,10 @@ public static class Program
                 Console.WriteLine($"score sections: {string.Join(" ", song.Score.Sections.Select(s => $"{s.StartBar}{s.Kind}"))}");
                 return 0;
             }
+            case "tune":
+                return OnsetTuning.Run(cdn);
+            case "errors":
+                return OnsetErrors.Run(cdn, args[1], args.Contains("-v"));
             case "real":
                 return Real(args.Skip(1).ToList());
             case "playability":

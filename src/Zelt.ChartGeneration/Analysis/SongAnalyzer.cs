@@ -68,7 +68,6 @@ public static class SongAnalyzer
         var envelope = Normalise(f.Flux, out _);
         var audible = Audible(f);
 
-        var onsetFrames = new OnsetPicker().Pick(envelope, fps, audible);
         var level = ShortTimeLevel(audio);
 
         // Beats follow kick, bass, snare and chords; hats and cymbals fill the subdivisions and would pull the grid
@@ -89,6 +88,7 @@ public static class SongAnalyzer
         beatFrames = TrimBeats(beatFrames, envelope, tempo.PeriodFrames, audible);
 
         var beats = beatFrames.Select(b => Math.Max(0, f.TimeOf(b) + EnvelopeLagSeconds)).ToList();
+        var onsetFrames = new OnsetPicker().Pick(Normalise(f.OnsetFlux, out _), fps, audible, SixteenthGrid(beatFrames));
         var phase = DownbeatFinder.Phase(f, beatFrames);
         var downbeats = new List<double>();
         for (var i = phase; i < beats.Count; i += 4) downbeats.Add(beats[i]);
@@ -133,7 +133,7 @@ public static class SongAnalyzer
         return result;
     }
 
-    private static bool[] Audible(SpectralFeatures f)
+    internal static bool[] Audible(SpectralFeatures f)
     {
         var audible = new bool[f.Frames];
         for (var i = 0; i < f.Frames; i++)
@@ -192,6 +192,19 @@ public static class SongAnalyzer
         var shifted = new List<int>(beats.Count);
         for (var i = 0; i + 1 < beats.Count; i++) shifted.Add((beats[i] + beats[i + 1]) / 2);
         return shifted;
+    }
+
+    /// <summary>The beats and the three sixteenths between each two of them, in frames.</summary>
+    internal static double[] SixteenthGrid(List<int> beats)
+    {
+        if (beats.Count < 2) return [];
+        var grid = new double[(beats.Count - 1) * 4 + 1];
+        for (var i = 0; i + 1 < beats.Count; i++)
+        {
+            for (var k = 0; k < 4; k++) grid[i * 4 + k] = beats[i] + (beats[i + 1] - beats[i]) * k / 4.0;
+        }
+        grid[^1] = beats[^1];
+        return grid;
     }
 
     public static float LocalMax(float[] x, int at, int radius)

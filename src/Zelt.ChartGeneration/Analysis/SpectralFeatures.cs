@@ -18,6 +18,18 @@ public sealed class SpectralFeatures
     private const double HighestHz = 17000;
     private const int BandsPerOctave = 24;
 
+    /// <summary>
+    /// Gain before the logarithm of the onset envelope's bands: high enough that a soft note's rise counts in decibels
+    /// rather than in absolute terms, so a quiet arpeggio under a loud pad still shows.
+    /// </summary>
+    internal const float OnsetCompression = 30f;
+
+    /// <summary>
+    /// Rise (log10 units) each band loses before the onset envelope sums it: the small wobble of detuned and beating
+    /// voices in every band would otherwise add up to a noise floor that hides soft notes and makes false ones.
+    /// </summary>
+    internal const float OnsetBandFloor = 0.075f;
+
     private SpectralFeatures(int frames, int hop, int window, int sampleRate)
     {
         Frames = frames;
@@ -25,6 +37,7 @@ public sealed class SpectralFeatures
         Window = window;
         SampleRate = sampleRate;
         Flux = new float[frames];
+        OnsetFlux = new float[frames];
         LowFlux = new float[frames];
         MidFlux = new float[frames];
         HighFlux = new float[frames];
@@ -41,6 +54,12 @@ public sealed class SpectralFeatures
 
     /// <summary>Onset strength per frame over the whole band.</summary>
     public float[] Flux { get; }
+
+    /// <summary>
+    /// The envelope onsets are picked on: the same rise against the maximum-filtered frame before, on bands compressed
+    /// by <see cref="OnsetCompression"/>, less <see cref="OnsetBandFloor"/> per band.
+    /// </summary>
+    public float[] OnsetFlux { get; }
 
     /// <summary>Onset strength below 150 Hz (kick, bass).</summary>
     public float[] LowFlux { get; }
@@ -60,6 +79,11 @@ public sealed class SpectralFeatures
     /// <summary>Pitch-class energy, <see cref="ChromaCount"/> per frame, each frame scaled to unit sum.</summary>
     public float[] Chroma { get; }
 
+    /// <summary>log10(1 + band energy), frames × <see cref="FilterBank.Count"/>.</summary>
+    internal float[] LogBands { get; private set; } = [];
+
+    internal FilterBank Bank { get; private set; } = null!;
+
     public double TimeOf(double frame) => frame * Hop / SampleRate;
 
     public int FrameOf(double seconds) => (int)Math.Round(seconds * SampleRate / Hop);
@@ -77,6 +101,7 @@ public sealed class SpectralFeatures
         var features = new SpectralFeatures(frames, hop, window, rate);
         var bank = FilterBank.Create(window, rate, LowestHz, Math.Min(HighestHz, rate * 0.45), BandsPerOctave);
         var logBands = new float[(long)frames * bank.Count];
+        var onsetBands = new float[(long)frames * bank.Count];
         var hann = new float[window];
         for (var i = 0; i < window; i++) hann[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window));
 
@@ -85,11 +110,14 @@ public sealed class SpectralFeatures
         Parallel.For(0, blocks, () => new FrameWorker(window), (b, _, worker) =>
         {
             var end = Math.Min(frames, (b + 1) * block);
-            for (var n = b * block; n < end; n++) worker.Analyse(samples, n, hop, hann, bank, logBands, features);
+            for (var n = b * block; n < end; n++) worker.Analyse(samples, n, hop, hann, bank, logBands, onsetBands, features);
             return worker;
         }, _ => { });
 
         ComputeFlux(features, bank, logBands);
+        ComputeOnsetFlux(features.OnsetFlux, bank.Count, onsetBands);
+        features.LogBands = logBands;
+        features.Bank = bank;
         return features;
     }
 
@@ -122,6 +150,25 @@ public sealed class SpectralFeatures
         }
     }
 
+    private static void ComputeOnsetFlux(float[] flux, int bands, float[] onsetBands)
+    {
+        for (var n = 1; n < flux.Length; n++)
+        {
+            var current = n * bands;
+            var previous = (n - 1) * bands;
+            var sum = 0f;
+            for (var b = 0; b < bands; b++)
+            {
+                var reference = onsetBands[previous + b];
+                if (b > 0) reference = Math.Max(reference, onsetBands[previous + b - 1]);
+                if (b + 1 < bands) reference = Math.Max(reference, onsetBands[previous + b + 1]);
+                var rise = onsetBands[current + b] - reference - OnsetBandFloor;
+                if (rise > 0) sum += rise;
+            }
+            flux[n] = sum;
+        }
+    }
+
     private sealed class FrameWorker
     {
         private readonly RealFft _fft;
@@ -139,7 +186,7 @@ public sealed class SpectralFeatures
             _magnitude = new float[window / 2 + 1];
         }
 
-        public void Analyse(float[] samples, int n, int hop, float[] hann, FilterBank bank, float[] logBands, SpectralFeatures f)
+        public void Analyse(float[] samples, int n, int hop, float[] hann, FilterBank bank, float[] logBands, float[] onsetBands, SpectralFeatures f)
         {
             var window = _input.Length;
             var first = n * hop - window / 2;
@@ -161,6 +208,7 @@ public sealed class SpectralFeatures
             {
                 var energy = bank.Apply(b, _magnitude);
                 logBands[row + b] = MathF.Log10(1f + energy);
+                onsetBands[row + b] = MathF.Log10(1f + OnsetCompression * energy);
                 coarse[bank.Octave[b]] += energy * energy;
                 if (bank.PitchClass[b] >= 0) chroma[bank.PitchClass[b]] += energy;
             }
