@@ -59,9 +59,7 @@ public static class SongAnalyzer
         var clock = Stopwatch.StartNew();
         if (audio.Seconds < MinSeconds)
             throw new ChartGenerationException($"{audio.Name} is {audio.Seconds:0.0} s long; a song needs at least {MinSeconds:0} s to make a level");
-        var peak = 0f;
-        foreach (var s in audio.Samples) peak = Math.Max(peak, Math.Abs(s));
-        if (peak < SilentPeak) throw new ChartGenerationException($"{audio.Name} is silent: there is nothing to make a level from");
+        if (SampleMath.Peak(audio.Samples) < SilentPeak) throw new ChartGenerationException($"{audio.Name} is silent: there is nothing to make a level from");
 
         var f = SpectralFeatures.Compute(audio);
         var fps = f.FramesPerSecond;
@@ -253,9 +251,7 @@ public static class SongAnalyzer
     internal static double RmsDb(float[] samples, int start, int end)
     {
         if (end <= start) return -120;
-        double power = 0;
-        for (var i = start; i < end; i++) power += samples[i] * (double)samples[i];
-        power /= end - start;
+        var power = SampleMath.SumOfSquares(samples.AsSpan(start, end - start)) / (end - start);
         return power > 0 ? Math.Max(-120, 10 * Math.Log10(power)) : -120;
     }
 

@@ -217,10 +217,9 @@ public sealed class SpectralFeatures
             foreach (var v in chroma) sum += v;
             for (var c = 0; c < ChromaCount; c++) f.Chroma[n * ChromaCount + c] = sum > 0 ? chroma[c] / sum : 0f;
 
-            double power = 0;
-            var start = n * hop;
+            var start = Math.Min(samples.Length, n * hop);
             var stop = Math.Min(samples.Length, start + hop);
-            for (var i = start; i < stop; i++) power += samples[i] * (double)samples[i];
+            var power = SampleMath.SumOfSquares(samples.AsSpan(start, stop - start));
             var count = Math.Max(1, stop - start);
             f.LevelDb[n] = power > 0 ? (float)Math.Max(-120, 10 * Math.Log10(power / count)) : -120f;
         }
