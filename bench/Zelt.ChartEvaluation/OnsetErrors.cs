@@ -20,7 +20,7 @@ public static class OnsetErrors
         var analysis = SongAnalyzer.Analyze(SongAudio.Load(Path.Combine(songs, id + ".mp3")));
         var picks = analysis.Onsets;
         var features = SpectralFeatures.Compute(SongAudio.Load(Path.Combine(songs, id + ".mp3")));
-        var envelope = SongAnalyzer.Normalise(features.Flux, out _);
+        var envelope = SongAnalyzer.Normalise(features.OnsetFlux, out _);
         string Around(double t)
         {
             var c = features.FrameOf(t);

@@ -1,3 +1,4 @@
+using NWaves.Transforms;
 using Zelt.ChartGeneration.Analysis;
 using Zelt.ChartGeneration.Audio;
 
@@ -43,9 +44,14 @@ public static class OnsetTuning
         /// <summary>Each band's rise less this many times the band's mean rise over NoiseSeconds around it (0 = off).</summary>
         public float NoiseK { get; init; }
         public double NoiseSeconds { get; init; } = 0.5;
+        /// <summary>Weight of the rectified complex-domain deviation envelope added to the flux (0 = off).</summary>
+        public double CdWeight { get; init; }
+        public float CdLambda { get; init; } = 30;
+        public float CdFloor { get; init; } = 0.075f;
+        public bool CdOnly { get; init; }
     }
 
-    private sealed record Song(string Id, SpectralFeatures F, bool[] Audible, IReadOnlyList<double> Truth, double[] Grid, double[] TripletGrid);
+    private sealed record Song(string Id, SpectralFeatures F, bool[] Audible, IReadOnlyList<double> Truth, double[] Grid, double[] TripletGrid, float[] Cd);
 
     public static int Run(string songs)
     {
@@ -62,7 +68,7 @@ public static class OnsetTuning
             for (var i = 0; i + 1 < beats.Count; i++)
                 for (var k = 1; k < 6; k++) if (k != 3) triplets.Add(beats[i] + (beats[i + 1] - beats[i]) * k / 6);
             triplets.Sort();
-            return new Song(t.Id, f, SongAnalyzer.Audible(f), t.Onsets, grid.ToArray(), triplets.ToArray());
+            return new Song(t.Id, f, SongAnalyzer.Audible(f), t.Onsets, grid.ToArray(), triplets.ToArray(), ComplexDeviation(audio, f));
         }).ToList();
 
         var variants = new List<Variant>
@@ -100,12 +106,86 @@ public static class OnsetTuning
         yield return shipped with { Name = "adaptive whitening 3 s", WhitenSeconds = 3 };
         yield return shipped with { Name = "backward ratio 100 ms", RatioSeconds = 0.1 };
         yield return shipped with { Name = "new-partial detector merged", PartialRise = 0.2f, PartialDelta = 0.1, PartialBelowMax = 1.5f };
+        yield return shipped with { Name = "complex-domain deviation added (0.15)", CdWeight = 0.15 };
+        yield return shipped with { Name = "complex-domain deviation added (0.35), δ 0.04", CdWeight = 0.35, Delta = 0.04 };
+    }
+
+    /// <summary>Per band: the rectified complex-domain deviation (bins whose magnitude grew) from a phase-extrapolated frame.</summary>
+    private static float[] ComplexDeviation(SongAudio audio, SpectralFeatures f)
+    {
+        var window = f.Window;
+        var hop = f.Hop;
+        var samples = audio.Samples;
+        var fft = new RealFft(window);
+        var hann = new float[window];
+        for (var i = 0; i < window; i++) hann[i] = (float)(0.5 - 0.5 * Math.Cos(2 * Math.PI * i / window));
+        var input = new float[window];
+        var bins = window / 2 + 1;
+        var re = new float[window];
+        var im = new float[window];
+        var mag1 = new float[bins];
+        var ph1 = new float[bins];
+        var ph2 = new float[bins];
+        var dev = new float[bins];
+        var bands = f.Bank.Count;
+        var result = new float[f.Frames * bands];
+        for (var n = 0; n < f.Frames; n++)
+        {
+            var first = n * hop - window / 2;
+            for (var i = 0; i < window; i++)
+            {
+                var at = first + i;
+                input[i] = at >= 0 && at < samples.Length ? samples[at] * hann[i] : 0f;
+            }
+            fft.Direct(input, re, im);
+            for (var k = 0; k < bins; k++)
+            {
+                var m = MathF.Sqrt(re[k] * re[k] + im[k] * im[k]);
+                var ph = MathF.Atan2(im[k], re[k]);
+                if (n >= 2 && m > mag1[k])
+                {
+                    var predicted = 2 * ph1[k] - ph2[k];
+                    var pr = mag1[k] * MathF.Cos(predicted);
+                    var pi = mag1[k] * MathF.Sin(predicted);
+                    var dr = re[k] - pr;
+                    var di = im[k] - pi;
+                    dev[k] = MathF.Sqrt(dr * dr + di * di);
+                }
+                else
+                {
+                    dev[k] = 0;
+                }
+                ph2[k] = ph1[k];
+                ph1[k] = ph;
+                mag1[k] = m;
+            }
+            for (var b = 0; b < bands; b++) result[n * bands + b] = f.Bank.Apply(b, dev);
+        }
+        return result;
     }
 
     private static FMeasure Evaluate(Song song, Variant v)
     {
         var envelope = Envelope(song.F, v);
         var normalised = SongAnalyzer.Normalise(envelope, out _);
+        if (v.CdWeight > 0)
+        {
+            var bands = song.F.Bank.Count;
+            var source = song.Cd;
+            var cd = new float[song.F.Frames];
+            for (var n = 0; n < cd.Length; n++)
+            {
+                float sum = 0;
+                for (var b = 0; b < bands; b++)
+                {
+                    var x = MathF.Log10(1 + v.CdLambda * source[n * bands + b]) - v.CdFloor;
+                    if (x > 0) sum += x;
+                }
+                cd[n] = sum;
+            }
+            var cdn = SongAnalyzer.Normalise(cd, out _);
+            for (var n = 0; n < cd.Length; n++) normalised[n] = v.CdOnly ? cdn[n] : (float)((normalised[n] + v.CdWeight * cdn[n]) / (1 + v.CdWeight));
+        }
         var picks = Pick(normalised, song.F.FramesPerSecond, song.Audible, v, song.Grid.Length == 0 || (v.OnGrid == 1 && v.OffGrid == 1) ? null : frame =>
         {
             var t = song.F.TimeOf(frame) + SongAnalyzer.EnvelopeLagSeconds;

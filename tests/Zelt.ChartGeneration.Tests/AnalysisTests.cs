@@ -77,6 +77,13 @@ public sealed class AnalysisTests
     }
 
     [Fact]
+    public void A_song_that_opens_on_a_hit_has_an_onset_at_its_first_sample()
+    {
+        var analysis = SongAnalyzer.Analyze(SyntheticSong.Clicks(20, 120, from: 0).ToAudio());
+        Assert.InRange(analysis.Onsets[0].Time, 0, 0.02);
+    }
+
+    [Fact]
     public void Silence_is_refused_with_a_clear_message()
     {
         var e = Assert.Throws<ChartGenerationException>(() => SongAnalyzer.Analyze(new SyntheticSong(20).ToAudio("quiet.mp3")));

@@ -46,7 +46,7 @@ public sealed class OnsetPicker
         var peaks = new List<double>();
         var last = int.MinValue / 2;
         var g = 0;
-        for (var i = 1; i < n - 1; i++)
+        for (var i = 0; i < n - 1; i++)
         {
             var v = envelope[i];
             if (v <= 0 || !audible[i]) continue;
@@ -70,6 +70,11 @@ public sealed class OnsetPicker
             if (v < mean + delta) continue;
             if (i - last < combine) continue;
             last = i;
+            if (i == 0)
+            {
+                peaks.Add(0);
+                continue;
+            }
             double y0 = envelope[i - 1], y1 = v, y2 = envelope[i + 1];
             var d = y0 - 2 * y1 + y2;
             var shift = d < 0 ? Math.Clamp(0.5 * (y0 - y2) / d, -0.5, 0.5) : 0;

@@ -152,16 +152,21 @@ public sealed class SpectralFeatures
 
     private static void ComputeOnsetFlux(float[] flux, int bands, float[] onsetBands)
     {
-        for (var n = 1; n < flux.Length; n++)
+        // The first frame rises from the silence before the recording: a song that opens on a hit has that onset too.
+        for (var n = 0; n < flux.Length; n++)
         {
             var current = n * bands;
             var previous = (n - 1) * bands;
             var sum = 0f;
             for (var b = 0; b < bands; b++)
             {
-                var reference = onsetBands[previous + b];
-                if (b > 0) reference = Math.Max(reference, onsetBands[previous + b - 1]);
-                if (b + 1 < bands) reference = Math.Max(reference, onsetBands[previous + b + 1]);
+                var reference = 0f;
+                if (n > 0)
+                {
+                    reference = onsetBands[previous + b];
+                    if (b > 0) reference = Math.Max(reference, onsetBands[previous + b - 1]);
+                    if (b + 1 < bands) reference = Math.Max(reference, onsetBands[previous + b + 1]);
+                }
                 var rise = onsetBands[current + b] - reference - OnsetBandFloor;
                 if (rise > 0) sum += rise;
             }
