@@ -61,3 +61,30 @@ public static class OnsetErrors
         return 0;
     }
 }
+
+/// <summary>The bands that rise most in the onset envelope's terms at the frames around one moment of one demo song.</summary>
+public static class BandRises
+{
+    public static int Run(string songs, string id, double time)
+    {
+        var f = SpectralFeatures.Compute(SongAudio.Load(Path.Combine(songs, id + ".mp3")));
+        var bands = f.Bank.Count;
+        var log = f.LogBands;
+        float X(int n, int b) => MathF.Log10(1 + SpectralFeatures.OnsetCompression * (MathF.Pow(10, log[n * bands + b]) - 1));
+        var centre = f.FrameOf(time);
+        for (var n = centre - 3; n <= centre + 3; n++)
+        {
+            var rises = new List<(float Rise, int Band, float Level)>();
+            for (var b = 0; b < bands; b++)
+            {
+                var reference = X(n - 1, b);
+                if (b > 0) reference = Math.Max(reference, X(n - 1, b - 1));
+                if (b + 1 < bands) reference = Math.Max(reference, X(n - 1, b + 1));
+                rises.Add((X(n, b) - reference, b, X(n, b)));
+            }
+            var total = rises.Where(r => r.Rise > SpectralFeatures.OnsetBandFloor).Sum(r => r.Rise - SpectralFeatures.OnsetBandFloor);
+            Console.WriteLine($"frame {n - centre:+0;-0;0} flux {total:0.00}: " + string.Join(" ", rises.OrderByDescending(r => r.Rise).Take(8).Select(r => $"{f.Bank.CentreHz[r.Band]:0}Hz+{r.Rise:0.00}@{r.Level:0.0}")));
+        }
+        return 0;
+    }
+}

@@ -49,6 +49,12 @@ public static class OnsetTuning
         public float CdLambda { get; init; } = 30;
         public float CdFloor { get; init; } = 0.075f;
         public bool CdOnly { get; init; }
+        /// <summary>Echo mask: a pick whose band rises match (cosine) an earlier, stronger pick's is dropped (0 = off).</summary>
+        public double EchoSimilarity { get; init; }
+        public double EchoRatio { get; init; } = 2;
+        public double EchoMaxLag { get; init; } = 1.0;
+        public double EchoMinLag { get; init; } = 0.1;
+        public double EchoMaxHighShare { get; init; } = 1.0;
     }
 
     private sealed record Song(string Id, SpectralFeatures F, bool[] Audible, IReadOnlyList<double> Truth, double[] Grid, double[] TripletGrid, float[] Cd);
@@ -108,6 +114,7 @@ public static class OnsetTuning
         yield return shipped with { Name = "new-partial detector merged", PartialRise = 0.2f, PartialDelta = 0.1, PartialBelowMax = 1.5f };
         yield return shipped with { Name = "complex-domain deviation added (0.15)", CdWeight = 0.15 };
         yield return shipped with { Name = "complex-domain deviation added (0.35), δ 0.04", CdWeight = 0.35, Delta = 0.04 };
+        yield return shipped with { Name = "echo mask (cos ≥ 0.75, 2× stronger, 0.1–1 s)", EchoSimilarity = 0.75, EchoRatio = 2 };
     }
 
     /// <summary>Per band: the rectified complex-domain deviation (bins whose magnitude grew) from a phase-extrapolated frame.</summary>
@@ -210,6 +217,7 @@ public static class OnsetTuning
             merged.Sort();
             picks = merged;
         }
+        if (v.EchoSimilarity > 0) picks = EchoMask(song.F, normalised, picks, v);
         var times = picks.Select(p => Math.Max(0, song.F.TimeOf(p) + SongAnalyzer.EnvelopeLagSeconds)).ToList();
         return FMeasure.Of(song.Truth, times, 0.05);
     }
@@ -301,6 +309,61 @@ public static class OnsetTuning
             flux[n] = all;
         }
         return flux;
+    }
+
+    private static List<double> EchoMask(SpectralFeatures f, float[] envelope, List<double> picks, Variant v)
+    {
+        var bands = f.Bank.Count;
+        var log = f.LogBands;
+        var lambda = v.Lambda;
+        float X(int n, int b) => MathF.Log10(1 + lambda * (MathF.Pow(10, log[n * bands + b]) - 1));
+        float[] Rises(int n)
+        {
+            var r = new float[bands];
+            if (n < 1) return r;
+            for (var b = 0; b < bands; b++)
+            {
+                var reference = X(n - 1, b);
+                if (b > 0) reference = Math.Max(reference, X(n - 1, b - 1));
+                if (b + 1 < bands) reference = Math.Max(reference, X(n - 1, b + 1));
+                r[b] = Math.Max(0, X(n, b) - reference - v.Epsilon);
+            }
+            return r;
+        }
+        var frames = picks.Select(p => (int)Math.Round(p)).ToList();
+        var rises = frames.Select(Rises).ToList();
+        var norms = rises.Select(r => Math.Sqrt(r.Sum(x => (double)x * x))).ToList();
+        var kept = new List<double>();
+        for (var i = 0; i < picks.Count; i++)
+        {
+            var echo = false;
+            double high = 0, all = 0;
+            for (var b = 0; b < bands; b++)
+            {
+                all += rises[i][b];
+                if (f.Bank.CentreHz[b] >= 5000) high += rises[i][b];
+            }
+            if (all > 0 && high / all <= v.EchoMaxHighShare)
+            {
+                for (var j = i - 1; j >= 0; j--)
+                {
+                    var lag = (picks[i] - picks[j]) / f.FramesPerSecond;
+                    if (lag < v.EchoMinLag) continue;
+                    if (lag > v.EchoMaxLag) break;
+                    if (envelope[frames[j]] < v.EchoRatio * envelope[frames[i]]) continue;
+                    double dot = 0;
+                    for (var b = 0; b < bands; b++) dot += rises[i][b] * rises[j][b];
+                    var cos = dot / Math.Max(1e-9, norms[i] * norms[j]);
+                    if (cos >= v.EchoSimilarity)
+                    {
+                        echo = true;
+                        break;
+                    }
+                }
+            }
+            if (!echo) kept.Add(picks[i]);
+        }
+        return kept;
     }
 
     public static float[] Partials(SpectralFeatures f, Variant v)

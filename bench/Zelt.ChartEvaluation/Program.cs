@@ -61,6 +61,8 @@ public static class Program
             }
             case "tune":
                 return OnsetTuning.Run(cdn);
+            case "bands":
+                return BandRises.Run(cdn, args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
             case "errors":
                 return OnsetErrors.Run(cdn, args[1], args.Contains("-v"));
             case "real":
