@@ -114,64 +114,67 @@ public sealed class SpectralFeatures
             return worker;
         }, _ => { });
 
-        ComputeFlux(features, bank, logBands);
-        ComputeOnsetFlux(features.OnsetFlux, bank.Count, onsetBands);
+        // Each frame's rises need only it and the frame before: the envelopes are computed in blocks at once too.
+        Parallel.For(0, blocks, b =>
+        {
+            var end = Math.Min(frames, (b + 1) * block);
+            for (var n = b * block; n < end; n++)
+            {
+                FluxAt(n, features, bank, logBands);
+                OnsetFluxAt(n, features.OnsetFlux, bank.Count, onsetBands);
+            }
+        });
         features.LogBands = logBands;
         features.Bank = bank;
         return features;
     }
 
-    private static void ComputeFlux(SpectralFeatures f, FilterBank bank, float[] logBands)
+    private static void FluxAt(int n, SpectralFeatures f, FilterBank bank, float[] logBands)
     {
+        if (n == 0) return;
         var bands = bank.Count;
-        for (var n = 1; n < f.Frames; n++)
+        float all = 0, low = 0, mid = 0, high = 0;
+        var current = n * bands;
+        var previous = (n - 1) * bands;
+        for (var b = 0; b < bands; b++)
         {
-            float all = 0, low = 0, mid = 0, high = 0;
-            var current = n * bands;
-            var previous = (n - 1) * bands;
-            for (var b = 0; b < bands; b++)
-            {
-                // The frame before, maximum-filtered over three neighbouring bands.
-                var reference = logBands[previous + b];
-                if (b > 0) reference = Math.Max(reference, logBands[previous + b - 1]);
-                if (b + 1 < bands) reference = Math.Max(reference, logBands[previous + b + 1]);
-                var rise = logBands[current + b] - reference;
-                if (rise <= 0) continue;
-                all += rise;
-                var hz = bank.CentreHz[b];
-                if (hz < 150) low += rise;
-                else if (hz < 2500) mid += rise;
-                else if (hz >= 5000) high += rise;
-            }
-            f.Flux[n] = all;
-            f.LowFlux[n] = low;
-            f.MidFlux[n] = mid;
-            f.HighFlux[n] = high;
+            // The frame before, maximum-filtered over three neighbouring bands.
+            var reference = logBands[previous + b];
+            if (b > 0) reference = Math.Max(reference, logBands[previous + b - 1]);
+            if (b + 1 < bands) reference = Math.Max(reference, logBands[previous + b + 1]);
+            var rise = logBands[current + b] - reference;
+            if (rise <= 0) continue;
+            all += rise;
+            var hz = bank.CentreHz[b];
+            if (hz < 150) low += rise;
+            else if (hz < 2500) mid += rise;
+            else if (hz >= 5000) high += rise;
         }
+        f.Flux[n] = all;
+        f.LowFlux[n] = low;
+        f.MidFlux[n] = mid;
+        f.HighFlux[n] = high;
     }
 
-    private static void ComputeOnsetFlux(float[] flux, int bands, float[] onsetBands)
+    /// <remarks>The first frame rises from the silence before the recording: a song that opens on a hit has that onset too.</remarks>
+    private static void OnsetFluxAt(int n, float[] flux, int bands, float[] onsetBands)
     {
-        // The first frame rises from the silence before the recording: a song that opens on a hit has that onset too.
-        for (var n = 0; n < flux.Length; n++)
+        var current = n * bands;
+        var previous = (n - 1) * bands;
+        var sum = 0f;
+        for (var b = 0; b < bands; b++)
         {
-            var current = n * bands;
-            var previous = (n - 1) * bands;
-            var sum = 0f;
-            for (var b = 0; b < bands; b++)
+            var reference = 0f;
+            if (n > 0)
             {
-                var reference = 0f;
-                if (n > 0)
-                {
-                    reference = onsetBands[previous + b];
-                    if (b > 0) reference = Math.Max(reference, onsetBands[previous + b - 1]);
-                    if (b + 1 < bands) reference = Math.Max(reference, onsetBands[previous + b + 1]);
-                }
-                var rise = onsetBands[current + b] - reference - OnsetBandFloor;
-                if (rise > 0) sum += rise;
+                reference = onsetBands[previous + b];
+                if (b > 0) reference = Math.Max(reference, onsetBands[previous + b - 1]);
+                if (b + 1 < bands) reference = Math.Max(reference, onsetBands[previous + b + 1]);
             }
-            flux[n] = sum;
+            var rise = onsetBands[current + b] - reference - OnsetBandFloor;
+            if (rise > 0) sum += rise;
         }
+        flux[n] = sum;
     }
 
     private sealed class FrameWorker
