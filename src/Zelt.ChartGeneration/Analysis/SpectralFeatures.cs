@@ -6,8 +6,9 @@ namespace Zelt.ChartGeneration.Analysis;
 /// <summary>
 /// One short-time spectrum pass over the song, about 100 frames a second, and everything the later stages read from
 /// it: the onset-strength envelope (log-magnitude spectral flux against a band-wise maximum of the frame before, which
-/// keeps vibrato and sustained sounds from reading as onsets), the same flux in a low, mid and high band, per-frame
-/// level, a coarse band spectrum and a chroma vector. Frame n is centred on sample n × <see cref="Hop"/>.
+/// keeps vibrato and sustained sounds from reading as onsets) that beats are tracked on, the same flux in a low, mid
+/// and high band, a more compressed variant of it that onsets are picked on, per-frame level, a coarse band spectrum
+/// and a chroma vector. Frame n is centred on sample n × <see cref="Hop"/>.
 /// </summary>
 public sealed class SpectralFeatures
 {
