@@ -142,6 +142,7 @@ public static class OwnSongManager
             SetStatus("");
             throw Failure(song, new OwnSongException(OwnSongProblem.NotAudio, e.Message, e));
         }
+        SetStatus("");
         global.MusicJsonGenerated = chart.Generated;
         ConsoleUtil.Log(chart.FromCache
             ? $"The level of own song {song.musicId} comes from the cache ({chart.CachePath})"

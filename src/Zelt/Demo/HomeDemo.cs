@@ -70,6 +70,8 @@ public static class HomeDemo
             controller.SceneObject.AddComponent<KeyboardControl>().Controller = controller;
             if (autoplay) controller.SceneObject.AddComponent<AutoPlayer>().Controller = controller;
         });
+        // The game scene is up: the loading screen completes its bar and goes (as the launch's run does).
+        if (global.GameLoadPanel && global.GameLoadPanel!.SceneObject.ActiveInHierarchy) global.GameLoadPanel.Hide();
     }
 
     // Once the home screen is up, the tab bar's own button for the asked screen is pressed.
