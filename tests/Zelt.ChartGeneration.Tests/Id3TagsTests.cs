@@ -101,6 +101,40 @@ public sealed class Id3TagsTests
         Assert.Equal(Png, Read([.. Tag(2, ("PIC", pic)), .. Audio], picture: true).Picture);
     }
 
+    /// <summary>Counts the bytes read through it.</summary>
+    private sealed class CountingStream(byte[] data) : MemoryStream(data, writable: false)
+    {
+        public long BytesRead { get; private set; }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var n = base.Read(buffer, offset, count);
+            BytesRead += n;
+            return n;
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            var n = base.Read(buffer);
+            BytesRead += n;
+            return n;
+        }
+    }
+
+    [Fact]
+    public void A_large_picture_before_the_title_is_skipped_unread_unless_asked_for()
+    {
+        var big = new byte[2_000_000];
+        Png.CopyTo(big, 0);
+        var apic = (byte[])[0, .. "image/png"u8.ToArray(), 0, 3, 0, .. big];
+        var file = (byte[])[.. Tag(3, ("APIC", apic), ("TIT2", Latin1("After the picture")), ("TPE1", Latin1("Band"))), .. Audio];
+        var lean = new CountingStream(file);
+        Assert.Equal("After the picture", Id3Tags.Read(lean).Title);
+        Assert.True(lean.BytesRead < 10_000, $"read {lean.BytesRead} bytes");
+        var full = new CountingStream(file);
+        Assert.Equal(big.Length, Id3Tags.Read(full, withPicture: true).Picture!.Length);
+    }
+
     [Fact]
     public void A_tagged_song_is_listed_by_its_tags_and_still_charts()
     {

@@ -39,7 +39,7 @@ public sealed record Id3Tags(string? Title, string? Artist, byte[]? Picture)
         {
             v2 = ReadV2(stream, withPicture);
         }
-        catch (Exception e) when (e is IOException or EndOfStreamException or ArgumentException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or ArgumentException or DecoderFallbackException or NotSupportedException)
         {
             // A damaged tag gives what the old tag may still give.
         }
@@ -49,6 +49,9 @@ public sealed record Id3Tags(string? Title, string? Artist, byte[]? Picture)
     }
 
     // ---------------------------------------------------------------- ID3v2
+
+    /// <summary>Text frames longer than this are not read (a title is a line, not a file).</summary>
+    private const int MaxTextFrameBytes = 64 * 1024;
 
     private static Id3Tags? ReadV2(Stream stream, bool withPicture)
     {
@@ -61,56 +64,79 @@ public sealed record Id3Tags(string? Title, string? Artist, byte[]? Picture)
         var flags = header[5];
         var size = SyncSafe(header[6..10]);
         if (size <= 0) return null;
-        var body = new byte[Math.Min(size, MaxTagBytes)];
-        body = body[..stream.ReadAtLeast(body, body.Length, throwOnEndOfStream: false)];
-        // Whole-tag unsynchronisation (2.2 and 2.3; in 2.4 it is marked per frame).
-        if ((flags & 0x80) != 0 && version < 4) body = Resynchronise(body);
-        var at = 0;
+        // Frames are read from the file one by one and the ones not wanted are skipped unread (a cover picture can
+        // be megabytes, and a scan reads every song's tag); a tag unsynchronised as a whole must be read whole.
+        Stream tag = stream;
+        long at = 10, end = Math.Min(10L + size, stream.Length);
+        if ((flags & 0x80) != 0 && version < 4)
+        {
+            var body = new byte[(int)Math.Min(size, MaxTagBytes)];
+            body = Resynchronise(body[..stream.ReadAtLeast(body, body.Length, throwOnEndOfStream: false)]);
+            tag = new MemoryStream(body, writable: false);
+            at = 0;
+            end = body.Length;
+        }
         if ((flags & 0x40) != 0 && version >= 3)
         {
-            if (body.Length < 4) return null;
-            var extended = version == 4 ? SyncSafe(body.AsSpan(0, 4)) : (int)Math.Min(BinaryPrimitives.ReadUInt32BigEndian(body) + 4L, int.MaxValue);
-            if (extended < 0 || extended > body.Length) return null;
-            at = extended;
+            Span<byte> ext = stackalloc byte[4];
+            tag.Position = at;
+            if (tag.ReadAtLeast(ext, 4, throwOnEndOfStream: false) < 4) return null;
+            long extended = version == 4 ? SyncSafe(ext) : BinaryPrimitives.ReadUInt32BigEndian(ext) + 4L;
+            if (extended < 0 || extended > end - at) return null;
+            at += extended;
         }
         string? title = null, artist = null;
         byte[]? picture = null;
         var idLength = version == 2 ? 3 : 4;
         var headerLength = version == 2 ? 6 : 10;
-        while (at + headerLength <= body.Length)
+        Span<byte> frameHeader = stackalloc byte[10];
+        while (at + headerLength <= end && !(title is not null && artist is not null && (!withPicture || picture is not null)))
         {
-            var id = Encoding.ASCII.GetString(body, at, idLength);
-            if (id[0] == '\0') break; // padding
+            tag.Position = at;
+            if (tag.ReadAtLeast(frameHeader[..headerLength], headerLength, throwOnEndOfStream: false) < headerLength) break;
+            if (frameHeader[0] == 0) break; // padding
+            var id = Encoding.ASCII.GetString(frameHeader[..idLength]);
             long frameSize = version switch
             {
-                2 => (body[at + 3] << 16) | (body[at + 4] << 8) | body[at + 5],
-                3 => BinaryPrimitives.ReadUInt32BigEndian(body.AsSpan(at + 4, 4)),
-                _ => SyncSafe(body.AsSpan(at + 4, 4)),
+                2 => (frameHeader[3] << 16) | (frameHeader[4] << 8) | frameHeader[5],
+                3 => BinaryPrimitives.ReadUInt32BigEndian(frameHeader[4..8]),
+                _ => SyncSafe(frameHeader[4..8]),
             };
-            var frameFlags = version == 2 ? 0 : body[at + 9];
+            var frameFlags = version == 2 ? 0 : frameHeader[9];
             at += headerLength;
-            if (frameSize <= 0 || frameSize > body.Length - at) break;
-            var frame = body.AsSpan(at, (int)frameSize);
-            at += (int)frameSize;
+            if (frameSize <= 0 || frameSize > end - at) break;
+            var frameStart = at;
+            at += frameSize;
             // Compressed or encrypted frames are left alone.
             var unusable = version == 3 ? (frameFlags & 0xC0) != 0 : version == 4 && (frameFlags & 0x0C) != 0;
-            if (unusable) continue;
-            if (version == 4 && (frameFlags & 0x02) != 0) frame = Resynchronise(frame.ToArray());
+            var kind = id switch
+            {
+                "TIT2" or "TT2" when title is null => 'T',
+                "TPE1" or "TP1" when artist is null => 'A',
+                "APIC" or "PIC" when withPicture && picture is null => 'P',
+                _ => ' ',
+            };
+            if (unusable || kind == ' ' || frameSize > (kind == 'P' ? MaxTagBytes : MaxTextFrameBytes)) continue;
+            var data = new byte[frameSize];
+            tag.Position = frameStart;
+            if (tag.ReadAtLeast(data, data.Length, throwOnEndOfStream: false) < data.Length) break;
+            ReadOnlySpan<byte> frame = data;
+            if (version == 4 && (frameFlags & 0x02) != 0) frame = Resynchronise(data);
             if (version == 4 && (frameFlags & 0x01) != 0)
             {
                 // A data-length indicator precedes the data.
                 if (frame.Length < 4) continue;
                 frame = frame[4..];
             }
-            switch (id)
+            switch (kind)
             {
-                case "TIT2" or "TT2" when title is null:
+                case 'T':
                     title = Clean(Text(frame));
                     break;
-                case "TPE1" or "TP1" when artist is null:
+                case 'A':
                     artist = Clean(Text(frame));
                     break;
-                case "APIC" or "PIC" when withPicture && picture is null:
+                default:
                     picture = PictureData(frame, version == 2);
                     break;
             }
@@ -218,7 +244,7 @@ public sealed record Id3Tags(string? Title, string? Artist, byte[]? Picture)
             if (tag[0] != 'T' || tag[1] != 'A' || tag[2] != 'G') return None;
             return new Id3Tags(Clean(V1Text(tag.Slice(3, 30))), Clean(V1Text(tag.Slice(33, 30))), null);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or NotSupportedException)
         {
             return None;
         }

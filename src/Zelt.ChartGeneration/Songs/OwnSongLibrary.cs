@@ -55,7 +55,7 @@ public sealed class OwnSongLibrary
                 var info = new FileInfo(path);
                 // A link could lead anywhere; only plain files in the folder count.
                 if (info.LinkTarget is not null || info.Length == 0 || info.Length > MaxSongBytes) continue;
-                var tags = Id3Tags.Read(info.FullName);
+                var tags = TagsOf(info);
                 var title = tags.Title ?? Path.GetFileNameWithoutExtension(path);
                 songs.Add(new OwnSong(IdOf(info.Name), title, info.FullName, info.Length, info.LastWriteTimeUtc) { Artist = tags.Artist });
             }
@@ -66,6 +66,23 @@ public sealed class OwnSongLibrary
         }
         songs.Sort((a, b) => string.Compare(a.Title, b.Title, StringComparison.CurrentCultureIgnoreCase));
         return songs;
+    }
+
+    // Tags by file, size and time: the folder is scanned on every visit to the list, the files rarely change.
+    private readonly Dictionary<(string Path, long Length, DateTime Written), Id3Tags> _tags = new();
+
+    private Id3Tags TagsOf(FileInfo file)
+    {
+        var key = (file.FullName, file.Length, file.LastWriteTimeUtc);
+        lock (_tags)
+            if (_tags.TryGetValue(key, out var known)) return known;
+        var tags = Id3Tags.Read(file.FullName);
+        lock (_tags)
+        {
+            if (_tags.Count > 4 * 1024) _tags.Clear();
+            _tags[key] = tags;
+        }
+        return tags;
     }
 
     /// <summary>"own-" and 16 hex digits of the file name's SHA-256: stable, file-name safe, never a catalogue id.</summary>
