@@ -111,6 +111,7 @@ public sealed class OwnSongLibraryTests : IDisposable
     {
         { "not-audio.mp3", OwnSongProblem.NotAudio },
         { "tone-5s.mp3", OwnSongProblem.TooShort },
+        { "silence-12s.mp3", OwnSongProblem.Silent },
         { "", OwnSongProblem.Unreadable },
     };
 

@@ -300,6 +300,7 @@ public sealed class OwnSongTests : IDisposable
     {
         { "not audio", OwnSongProblem.NotAudio },
         { "five seconds", OwnSongProblem.TooShort },
+        { "silent", OwnSongProblem.Silent },
         { "gone after the scan", OwnSongProblem.Unreadable },
     };
 
@@ -311,6 +312,7 @@ public sealed class OwnSongTests : IDisposable
         {
             "not audio" => Put("broken.mp3", GenerationFixture("not-audio.mp3")),
             "five seconds" => Put("broken.mp3", GenerationFixture("tone-5s.mp3")),
+            "silent" => Put("broken.mp3", GenerationFixture("silence-12s.mp3")),
             _ => Put("broken.mp3", Clicks),
         };
         using var f = Home();
@@ -329,6 +331,7 @@ public sealed class OwnSongTests : IDisposable
         {
             OwnSongProblem.NotAudio => TextId.OwnSongNotAudio,
             OwnSongProblem.TooShort => TextId.OwnSongTooShort,
+            OwnSongProblem.Silent => TextId.OwnSongSilent,
             _ => TextId.OwnSongUnreadable,
         }), expected);
         // On screen once (two failing steps make one tip), in the log with the file and the details.
