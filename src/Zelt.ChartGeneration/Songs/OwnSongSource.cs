@@ -14,8 +14,19 @@ public sealed class OwnSongSource : IOwnSongSource
 
     public string SongsFolder => _library.SongsFolder;
 
-    public IReadOnlyList<OwnSongEntry> Scan() =>
-        _library.Scan().Select(s => new OwnSongEntry(s.Id, s.Title, s.Artist, s.AudioPath, s.Bytes, s.LastWriteUtc)).ToList();
+    /// <summary>The songs; the folder is made when it is missing, so the player finds where songs go.</summary>
+    public IReadOnlyList<OwnSongEntry> Scan()
+    {
+        try
+        {
+            Directory.CreateDirectory(SongsFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only data folder simply has no songs.
+        }
+        return _library.Scan().Select(s => new OwnSongEntry(s.Id, s.Title, s.Artist, s.AudioPath, s.Bytes, s.LastWriteUtc)).ToList();
+    }
 
     public byte[]? ReadCover(OwnSongEntry song) => Id3Tags.Read(song.AudioPath, withPicture: true).Picture;
 

@@ -139,10 +139,30 @@ public sealed class OwnSongTests : IDisposable
         Assert.Contains("Lena K.", HomeFixture.Texts(Bar(f, all, tagged.musicId).Transform));
         Assert.Contains(LanguageManager.Instance.GetValue(TextId.OwnSongSinger), HomeFixture.Texts(Bar(f, all, untagged.musicId).Transform));
 
+        // Under the list: where songs go.
+        var hint = all.content!.Find(MusicScrollView.OwnSongsHintName)!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(LanguageManager.Instance.GetValueToFormat(TextId.OwnSongsHint, MusicScrollView.ShownPath(SongsFolder)), hint.Text);
+        Assert.Contains("songs", hint.Text);
+
         // In the player's tab, not in the hot one; never recommended and no part of the star total.
         Assert.Contains(MusicManager.Instance.GetMusicTableByName(MusicTableName.myMusicTable), s => s.musicId == tagged.musicId);
         Assert.DoesNotContain(MusicManager.Instance.GetMusicTableByName(MusicTableName.hotMusicTable), s => s.IsOwnSong);
         for (var i = 0; i < 8; i++) Assert.DoesNotContain(MusicManager.Instance.GetSettlementMusic(true), id => MusicManager.IsOwnSongId(id));
+        Assert.Empty(f.Host.Errors);
+    }
+
+    [Fact]
+    public void Without_songs_the_folder_is_made_and_the_list_says_where_songs_go()
+    {
+        using var f = Home();
+        Assert.True(Directory.Exists(Path.Combine(_data, OwnSongLibrary.SongsFolderName)));
+        Assert.Empty(MusicManager.Instance.OwnSongs);
+        var panel = f.OpenMusicList();
+        Assert.Equal(MusicManager.Instance.Songs.Count, panel.pages[0]!.MusicTable.Count);
+        Assert.NotNull(panel.pages[0]!.content!.Find(MusicScrollView.OwnSongsHintName));
+        f.Click(panel.btnTransforms[1].SceneObject.GetComponent<Button>()!);
+        f.Host.Seconds(1);
+        Assert.Null(panel.pages[1]!.content!.Find(MusicScrollView.OwnSongsHintName));
         Assert.Empty(f.Host.Errors);
     }
 

@@ -296,4 +296,7 @@ public static class TextId
 
     /// <summary>"it is silent"</summary>
     public const int OwnSongSilent = 1001098;
+
+    /// <summary>"Put MP3 files into %s to ride your own music"</summary>
+    public const int OwnSongsHint = 1001099;
 }
