@@ -1,4 +1,3 @@
-using System.Text;
 using Corvane;
 using Corvane.UI;
 using Zelt.ChartGeneration;
@@ -33,42 +32,16 @@ public sealed class OwnSongTests : IDisposable
         }
     }
 
-    private string SongsFolder => Directory.CreateDirectory(Path.Combine(_data, OwnSongLibrary.SongsFolderName)).FullName;
+    private string SongsFolder => OwnSongFiles.SongsFolder(_data);
 
-    private static string GenerationFixture(string name) =>
-        Path.Combine(HomeFixture.RepoRoot, "tests", "Zelt.ChartGeneration.Tests", "Fixtures", name);
+    private static string GenerationFixture(string name) => OwnSongFiles.GeneratorFixture(name);
 
-    /// <summary>20 s of clicks at 120 BPM: the shortest file that makes a whole level.</summary>
-    private static string Clicks => GenerationFixture("clicks-120bpm-20s.mp3");
+    private static string Clicks => OwnSongFiles.Clicks;
 
-    private static string DemoSong(string id) => Path.Combine(HomeFixture.CdnFolder, "Game", "Velkorandis", "Songs", id + ".mp3");
+    private static string DemoSong(string id) => OwnSongFiles.DemoSong(id);
 
-    /// <summary>Puts a song into the songs folder, with an ID3v2.3 title and artist in front when given.</summary>
-    private string Put(string fileName, string source, string? title = null, string? artist = null)
-    {
-        var path = Path.Combine(SongsFolder, fileName);
-        var audio = File.ReadAllBytes(source);
-        File.WriteAllBytes(path, title is null && artist is null ? audio : [.. Id3v23(title, artist), .. audio]);
-        return path;
-    }
-
-    internal static byte[] Id3v23(string? title, string? artist)
-    {
-        var frames = new List<byte>();
-        void Text(string id, string value)
-        {
-            // UTF-16 with its byte order mark, as most taggers write 2.3.
-            byte[] body = [1, .. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(value)];
-            frames.AddRange(Encoding.ASCII.GetBytes(id));
-            frames.AddRange([(byte)(body.Length >> 24), (byte)(body.Length >> 16), (byte)(body.Length >> 8), (byte)body.Length, 0, 0]);
-            frames.AddRange(body);
-        }
-        if (title is not null) Text("TIT2", title);
-        if (artist is not null) Text("TPE1", artist);
-        frames.AddRange(new byte[64]); // padding
-        var n = frames.Count;
-        return [(byte)'I', (byte)'D', (byte)'3', 3, 0, 0, (byte)((n >> 21) & 0x7F), (byte)((n >> 14) & 0x7F), (byte)((n >> 7) & 0x7F), (byte)(n & 0x7F), .. frames];
-    }
+    private string Put(string fileName, string source, string? title = null, string? artist = null) =>
+        OwnSongFiles.Put(_data, fileName, source, title, artist);
 
     /// <summary>The home screens on the demo catalogue with this test's songs folder, and runs that the bot plays.</summary>
     private HomeFixture Home(OwnSongSource? source = null, IOwnSongSource? wrapped = null) =>
