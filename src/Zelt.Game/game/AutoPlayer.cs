@@ -7,8 +7,9 @@ namespace Zelt.Game.game;
 /// <summary>
 /// A player bot for demos and tests. It sees only what a player sees coming: the tiles already spawned ahead, the
 /// jump pads and the barriers standing on the road. It touches to start, and steers with drags through the same
-/// path as a player's finger: toward the next tile's lane (or a jump pad's), holding its lane while a barrier stands
-/// between it and where it wants to go.
+/// path as a player's finger: toward the next tile's lane (or a jump pad's), into a gap beside each barrier on the
+/// way — one it can still reach in time, swinging past the gap's edge as a player flicks when the runner would
+/// otherwise get there late — and holding its gap while it passes.
 /// </summary>
 [ExecutionOrder(-900)]
 public sealed class AutoPlayer : Behaviour
@@ -21,6 +22,9 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>Half width assumed for a barrier model whose collider size is unknown.</summary>
     public const float DefaultBarrierHalfWidth = 1.5f;
+
+    /// <summary>How much before a barrier's moment the runner should be clear of it (its models have depth).</summary>
+    public const float ArriveEarly = 0.05f;
 
     public GameController? Controller;
 
@@ -39,9 +43,6 @@ public sealed class AutoPlayer : Behaviour
     // The time of the nearest barrier ahead that the goal is chosen for, if any.
     private float? _landBy;
     private (float Low, float High) _aimRange = (-runner.Player.MaxPosX, runner.Player.MaxPosX);
-
-    /// <summary>How much before a barrier's moment the runner should be clear of it (its models have depth).</summary>
-    public const float ArriveEarly = 0.05f;
 
     /// <summary>The lateral offset the bot is steering toward now.</summary>
     public float Goal { get; private set; }
