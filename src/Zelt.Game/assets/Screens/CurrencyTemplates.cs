@@ -25,11 +25,11 @@ public sealed class CurrencyTemplates : IAssetRegistration
 
         var card = ScreenKit.Card("Panel", root, new Vector2(0, 40), new Vector2(860, 900), UiKit.Cyan);
         var title = UiKit.Centered("title", card, new Vector2(0, 350), new Vector2(700, 100));
-        ScreenKit.TranslatedLabel(title, TextId.AddDiamond, 64, UiKit.Cyan, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(title, TextId.AddDiamond, 64, UiKit.Cyan, style: FontStyle.Bold);
 
         var diamondBg = UiKit.Centered("diamondBg", card, new Vector2(0, 30), new Vector2(700, 480));
-        ScreenKit.Icon("glow", diamondBg, new Vector2(0, 70), 420, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.45f));
-        ScreenKit.Icon("diamond", diamondBg, new Vector2(0, 70), 230, ScreenSprites.Diamond);
+        UiKit.Icon("glow", diamondBg, new Vector2(0, 70), 420, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.45f));
+        UiKit.Icon("diamond", diamondBg, new Vector2(0, 70), 230, ScreenSprites.Diamond);
         var amount = UiKit.Centered("numText", diamondBg, new Vector2(0, -95), new Vector2(600, 90));
         UiKit.Label(amount, "×" + AddDiamondPanel.VideoReward, 72, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         var bg2 = UiKit.Centered("bg2", diamondBg, new Vector2(0, -290), new Vector2(700, 150));

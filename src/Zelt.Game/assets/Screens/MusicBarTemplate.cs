@@ -51,7 +51,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
         cdImage.RaycastTarget = false;
         IconButton("playBtn", cdBg, Vector2.Zero, 84, ScreenSprites.Play, Color.White);
         IconButton("stopBtn", cdBg, Vector2.Zero, 72, ScreenSprites.Stop, Color.White);
-        var load = ScreenKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
+        var load = UiKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
         load.SceneObject.AddComponent<LoadSpinner>();
 
         var song = UiKit.Rect("songText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 48), new Vector2(470, 64), new Vector2(0, 0.5f));
@@ -64,13 +64,13 @@ public sealed class MusicBarTemplate : IAssetRegistration
         var starImages = new List<Image>();
         for (var i = 0; i < 5; i++)
         {
-            var star = ScreenKit.Icon("star" + i, stars, new Vector2(-110 + 52 * i, 0), 44, ScreenSprites.Star);
+            var star = UiKit.Icon("star" + i, stars, new Vector2(-110 + 52 * i, 0), 44, ScreenSprites.Star);
             starImages.Add(star);
         }
 
         var hot = UiKit.Rect("hot", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -20), new Vector2(96, 48), new Vector2(0.5f));
         UiKit.Panel(hot, new Color(1f, 0.35f, 0.3f), raycast: false);
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", hot), TextId.HotMark, 30, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", hot), TextId.HotMark, 30, Color.White, style: FontStyle.Bold);
 
         var audio = UiKit.Rect("audioBar", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(520, -58), new Vector2(140, 64), new Vector2(0, 0.5f));
         for (var i = 0; i < 7; i++)
@@ -91,9 +91,9 @@ public sealed class MusicBarTemplate : IAssetRegistration
         var likeHit = like.SceneObject.AddComponent<Image>();
         likeHit.Color = new Color(0, 0, 0, 0.01f);
         like.SceneObject.AddComponent<Button>();
-        ScreenKit.Icon("Image", like, Vector2.Zero, 70, ScreenSprites.Heart, new Color(1f, 0.4f, 0.6f));
+        UiKit.Icon("Image", like, Vector2.Zero, 70, ScreenSprites.Heart, new Color(1f, 0.4f, 0.6f));
 
-        ScreenKit.Icon("lockImg", root, new Vector2(200, 0), 80, ScreenSprites.Lock, new Color(1, 1, 1, 0.85f));
+        UiKit.Icon("lockImg", root, new Vector2(200, 0), 80, ScreenSprites.Lock, new Color(1, 1, 1, 0.85f));
 
         ScreenKit.PriceButton("coinUnlockBtn", root, new Vector2(360, 0), new Vector2(230, 100), new Color(0.3f, 0.6f, 1f));
 

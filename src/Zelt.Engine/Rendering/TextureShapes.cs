@@ -1,0 +1,49 @@
+using Zelt.Engine.Mathematics;
+
+namespace Zelt.Engine.Rendering;
+
+/// <summary>
+/// White masks painted in code, to be tinted by whatever draws them: a rounded rectangle for nine-slicing and a soft
+/// radial glow. Every UI kit and effect that needs one paints it here, so the same shape is the same pixels.
+/// </summary>
+public static class TextureShapes
+{
+    /// <summary>
+    /// A <paramref name="size"/>-square rounded rectangle with corners of <paramref name="radius"/> and an edge
+    /// anti-aliased over one pixel; slice it with a border of <paramref name="radius"/>. A radius of half the size is a disc.
+    /// </summary>
+    public static Texture2D RoundedRect(int size, int radius, string name = "rounded", TextureWrap wrap = TextureWrap.Repeat)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(radius, size / 2);
+        var t = new Texture2D(size, size, name) { Wrap = wrap };
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var cx = Math.Clamp(x + 0.5f, radius, size - radius);
+            var cy = Math.Clamp(y + 0.5f, radius, size - radius);
+            var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(radius - d + 0.5f, 0, 1)));
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A radial glow: alpha falls from the centre to nothing at the inscribed circle, squared (a soft falloff).</summary>
+    public static Texture2D RadialGlow(int size, string name = "glow", TextureWrap wrap = TextureWrap.Repeat)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        var t = new Texture2D(size, size, name) { Wrap = wrap };
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var dx = (x + 0.5f) / size * 2 - 1;
+            var dy = (y + 0.5f) / size * 2 - 1;
+            var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
+        }
+        t.Apply();
+        return t;
+    }
+}

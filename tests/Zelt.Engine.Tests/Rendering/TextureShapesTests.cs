@@ -1,0 +1,70 @@
+using Zelt.Engine.Rendering;
+
+namespace Zelt.Engine.Tests.Rendering;
+
+public sealed class TextureShapesTests
+{
+    public static TheoryData<int, int> RoundedSizes => new() { { 64, 24 }, { 96, 36 }, { 64, 32 }, { 16, 0 } };
+
+    [Theory]
+    [MemberData(nameof(RoundedSizes))]
+    public void A_rounded_rect_is_opaque_inside_clear_in_the_corners_and_symmetric(int size, int radius)
+    {
+        var t = TextureShapes.RoundedRect(size, radius);
+        Assert.Equal((size, size), (t.Width, t.Height));
+        Assert.Equal(1f, t.GetPixel(size / 2, size / 2).A, 2);
+        // The middle of each flat side is filled up to the edge; a corner pixel is cut away (unless square).
+        Assert.Equal(1f, t.GetPixel(size / 2, 0).A, 2);
+        Assert.Equal(1f, t.GetPixel(0, size / 2).A, 2);
+        Assert.Equal(radius == 0 ? 1f : 0f, t.GetPixel(0, 0).A, 2);
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var c = t.GetPixel(x, y);
+            Assert.Equal((1f, 1f, 1f), (c.R, c.G, c.B));
+            Assert.Equal(c.A, t.GetPixel(size - 1 - x, y).A, 2);
+            Assert.Equal(c.A, t.GetPixel(x, size - 1 - y).A, 2);
+            Assert.Equal(c.A, t.GetPixel(y, x).A, 2);
+        }
+    }
+
+    [Fact]
+    public void A_rounded_corner_fades_over_about_one_pixel_along_the_diagonal()
+    {
+        const int size = 64, radius = 24;
+        var t = TextureShapes.RoundedRect(size, radius);
+        var alphas = Enumerable.Range(0, radius).Select(i => t.GetPixel(i, i).A).ToArray();
+        for (var i = 1; i < alphas.Length; i++) Assert.True(alphas[i] >= alphas[i - 1], $"alpha falls inward at {i}");
+        Assert.InRange(alphas.Count(a => a is > 0.02f and < 0.98f), 1, 2);
+    }
+
+    [Fact]
+    public void A_glow_is_brightest_in_the_middle_falls_off_outward_and_is_clear_beyond_the_circle()
+    {
+        const int size = 64;
+        var t = TextureShapes.RadialGlow(size);
+        Assert.True(t.GetPixel(size / 2, size / 2).A > 0.9f);
+        Assert.Equal(0f, t.GetPixel(0, 0).A, 3);
+        Assert.Equal(0f, t.GetPixel(size - 1, 4).A, 3);
+        for (var x = size / 2 + 1; x < size; x++) Assert.True(t.GetPixel(x, size / 2).A <= t.GetPixel(x - 1, size / 2).A);
+        // Squared falloff: half way out it is a quarter bright.
+        Assert.InRange(t.GetPixel(size * 3 / 4, size / 2).A, 0.2f, 0.3f);
+        Assert.Equal(t.GetPixel(10, 20).A, t.GetPixel(size - 1 - 10, size - 1 - 20).A, 3);
+    }
+
+    [Fact]
+    public void Names_and_wrap_are_the_callers()
+    {
+        var glow = TextureShapes.RadialGlow(8, "hud glow", TextureWrap.Clamp);
+        var rounded = TextureShapes.RoundedRect(8, 2, "ad-rounded");
+        Assert.Equal(("hud glow", TextureWrap.Clamp), (glow.Name, glow.Wrap));
+        Assert.Equal(("ad-rounded", TextureWrap.Repeat), (rounded.Name, rounded.Wrap));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(16, -1)]
+    [InlineData(16, 9)]
+    public void Impossible_shapes_are_refused(int size, int radius) =>
+        Assert.ThrowsAny<ArgumentException>(() => TextureShapes.RoundedRect(size, radius));
+}
