@@ -15,7 +15,8 @@ public static class TextureShapes
     public static Texture2D RoundedRect(int size, int radius, string name = "rounded", TextureWrap wrap = TextureWrap.Repeat)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
-        ArgumentOutOfRangeException.ThrowIfNegative(radius);
+        // No corner at all would leave every pixel half clear.
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(radius);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(radius, size / 2);
         var t = new Texture2D(size, size, name) { Wrap = wrap };
         for (var y = 0; y < size; y++)

@@ -4,7 +4,7 @@ namespace Zelt.Engine.Tests.Rendering;
 
 public sealed class TextureShapesTests
 {
-    public static TheoryData<int, int> RoundedSizes => new() { { 64, 24 }, { 96, 36 }, { 64, 32 }, { 16, 0 } };
+    public static TheoryData<int, int> RoundedSizes => new() { { 64, 24 }, { 96, 36 }, { 64, 32 }, { 16, 4 } };
 
     [Theory]
     [MemberData(nameof(RoundedSizes))]
@@ -16,7 +16,7 @@ public sealed class TextureShapesTests
         // The middle of each flat side is filled up to the edge; a corner pixel is cut away (unless square).
         Assert.Equal(1f, t.GetPixel(size / 2, 0).A, 2);
         Assert.Equal(1f, t.GetPixel(0, size / 2).A, 2);
-        Assert.Equal(radius == 0 ? 1f : 0f, t.GetPixel(0, 0).A, 2);
+        Assert.Equal(0f, t.GetPixel(0, 0).A, 2);
         for (var y = 0; y < size; y++)
         for (var x = 0; x < size; x++)
         {
@@ -29,13 +29,14 @@ public sealed class TextureShapesTests
     }
 
     [Fact]
-    public void A_rounded_corner_fades_over_about_one_pixel_along_the_diagonal()
+    public void A_rounded_corner_goes_from_clear_to_opaque_along_the_diagonal_within_two_pixels()
     {
         const int size = 64, radius = 24;
         var t = TextureShapes.RoundedRect(size, radius);
         var alphas = Enumerable.Range(0, radius).Select(i => t.GetPixel(i, i).A).ToArray();
         for (var i = 1; i < alphas.Length; i++) Assert.True(alphas[i] >= alphas[i - 1], $"alpha falls inward at {i}");
-        Assert.InRange(alphas.Count(a => a is > 0.02f and < 0.98f), 1, 2);
+        Assert.Equal((0f, 1f), (alphas[0], alphas[^1]));
+        Assert.InRange(alphas.Count(a => a is > 0f and < 1f), 0, 2);
     }
 
     [Fact]
@@ -63,6 +64,7 @@ public sealed class TextureShapesTests
 
     [Theory]
     [InlineData(0, 0)]
+    [InlineData(16, 0)]
     [InlineData(16, -1)]
     [InlineData(16, 9)]
     public void Impossible_shapes_are_refused(int size, int radius) =>
