@@ -28,12 +28,7 @@ public static class ScreenSprites
         return Fill(MathF.Max(d, -d - 0.05f));
     });
 
-    public static Sprite Glow => _glow ??= Make("glow", (x, y) =>
-    {
-        var r = MathF.Sqrt(x * x + y * y);
-        var a = Math.Clamp(1f - r, 0f, 1f);
-        return new Color(1, 1, 1, a * a);
-    });
+    public static Sprite Glow => _glow ??= new Sprite(TextureShapes.RadialGlow(Size, "screen-glow"), name: "screen-glow");
 
     public static Sprite Heart => _heart ??= Make("heart", (x, y) => new Color(1, 1, 1, HeartValue(x, y)));
 
