@@ -1,8 +1,10 @@
 using System.Numerics;
 using Corvane.UI;
 using Zelt.Engine.Core;
+using Zelt.Engine.Input;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
+using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using Image = Zelt.Engine.UI.Image;
 
@@ -42,11 +44,39 @@ internal static class AdUi
         return button;
     }
 
+    /// <summary>
+    /// The frame every full-screen card shares: a dimmer over the game that takes every touch, the rounded card of
+    /// <paramref name="size"/> in the middle (returned) and the sponsor's tag in its top left corner.
+    /// </summary>
+    public static RectTransform CardFrame(RectTransform root, Vector2 size, float dim, string tag)
+    {
+        UiKit.Picture(root, null, new Color(0.01f, 0.01f, 0.04f, dim), raycast: true);
+        var panel = UiKit.Centered("Card", root, Vector2.Zero, size);
+        UiKit.Picture(panel, UiKit.Rounded, Panel, raycast: true);
+        var tagRt = UiKit.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(50, -70), new Vector2(500, 60), new Vector2(0, 0.5f));
+        UiKit.Label(tagRt, tag, 40, Muted, TextAnchor.MiddleLeft, overflow: true);
+        return panel;
+    }
+
+    /// <summary>
+    /// Follows the pointer over a close button for one frame (the disc lights under it) and tells whether it was
+    /// clicked: pressed and released on the button. <paramref name="pressed"/> remembers a press between frames.
+    /// </summary>
+    public static bool CloseClicked(RectTransform closeButton, ref bool pressed)
+    {
+        Hover(closeButton);
+        if (Input.PointerPressed) pressed = Hits(closeButton, Input.PointerPosition);
+        if (!Input.PointerReleased) return false;
+        var click = pressed && Hits(closeButton, Input.PointerPosition);
+        pressed = false;
+        return click;
+    }
+
     /// <summary>Lights the close button's disc while the pointer is over it.</summary>
     public static void Hover(RectTransform closeButton)
     {
         if (closeButton.SceneObject.GetComponent<Image>() is { } disc)
-            disc.Color = new Color(1, 1, 1, Hits(closeButton, Zelt.Engine.Input.Input.PointerPosition) ? 0.32f : 0.16f);
+            disc.Color = new Color(1, 1, 1, Hits(closeButton, Input.PointerPosition) ? 0.32f : 0.16f);
     }
 
     /// <summary>Whether a pointer at <paramref name="screen"/> (pixels, origin top left) is over <paramref name="rt"/>.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.UI;
 using Zelt.Engine.Core;
-using Zelt.Engine.Input;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
@@ -51,11 +50,7 @@ public sealed class InterstitialCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        UiKit.Picture(root, null, new Color(0.01f, 0.01f, 0.04f, 0.8f), raycast: true);
-        var panel = UiKit.Centered("Card", root, Vector2.Zero, new Vector2(900, 1240));
-        UiKit.Picture(panel, UiKit.Rounded, AdUi.Panel, raycast: true);
-        var tag = UiKit.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(50, -70), new Vector2(500, 60), new Vector2(0, 0.5f));
-        UiKit.Label(tag, "赞助推荐 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft, overflow: true);
+        var panel = AdUi.CardFrame(root, new Vector2(900, 1240), 0.8f, "赞助推荐 · 广告");
         var wait = UiKit.Rect("Wait", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-80, -70), new Vector2(86, 86));
         _wait = UiKit.Label(wait, "", 40, AdUi.Muted, style: FontStyle.Bold, overflow: true);
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
@@ -90,20 +85,10 @@ public sealed class InterstitialCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        if (CanClose)
+        if (CanClose && AdUi.CloseClicked(_close, ref _closePressed))
         {
-            AdUi.Hover(_close);
-        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
-            if (Input.PointerReleased)
-            {
-                var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);
-                _closePressed = false;
-                if (click)
-                {
-                    Close();
-                    return;
-                }
-            }
+            Close();
+            return;
         }
         Advance(Time.UnscaledDeltaTime);
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.UI;
 using Zelt.Engine.Core;
-using Zelt.Engine.Input;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
@@ -63,12 +62,7 @@ public sealed class RewardedVideoCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        UiKit.Picture(root, null, new Color(0.01f, 0.01f, 0.04f, 0.86f), raycast: true);
-        var panel = UiKit.Centered("Card", root, new Vector2(0, 0), new Vector2(940, 1400));
-        UiKit.Picture(panel, UiKit.Rounded, AdUi.Panel, raycast: true);
-
-        var tag = UiKit.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(50, -70), new Vector2(500, 60), new Vector2(0, 0.5f));
-        UiKit.Label(tag, "赞助视频 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft, overflow: true);
+        var panel = AdUi.CardFrame(root, new Vector2(940, 1400), 0.86f, "赞助视频 · 广告");
 
         // The time left as a ring of beads that go out one by one, counter-clockwise from the top.
         var ring = UiKit.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-190, -70), new Vector2(86, 86));
@@ -114,17 +108,10 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        AdUi.Hover(_close);
-        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
-        if (Input.PointerReleased)
+        if (AdUi.CloseClicked(_close, ref _closePressed))
         {
-            var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);
-            _closePressed = false;
-            if (click)
-            {
-                Close();
-                return;
-            }
+            Close();
+            return;
         }
         Advance(Time.UnscaledDeltaTime);
     }
