@@ -42,9 +42,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.HomeBackground, parent);
         var backdrop = UiKit.Stretch("backdrop", root);
-        var image = backdrop.SceneObject.AddComponent<Image>();
-        image.Sprite = Gradient;
-        image.RaycastTarget = false;
+        UiKit.Picture(backdrop, Gradient, Color.White);
         foreach (var name in new[] { "GroundTexture", "PlayerTexture" })
         {
             var rt = UiKit.Stretch(name, root);
@@ -81,10 +79,9 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.HomeBottom, parent);
         var bar = UiKit.Rect("Bottom", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 210), new Vector2(0.5f, 0));
-        var fill = bar.SceneObject.AddComponent<Image>();
-        fill.Color = new Color(0.03f, 0.025f, 0.09f, 0.94f);
+        UiKit.Picture(bar, null, new Color(0.03f, 0.025f, 0.09f, 0.94f), raycast: true);
         var line = UiKit.Rect("line", bar, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 4), new Vector2(0.5f, 1));
-        line.SceneObject.AddComponent<Image>().Color = new Color(UiKit.Cyan.R, UiKit.Cyan.G, UiKit.Cyan.B, 0.6f);
+        UiKit.Picture(line, null, new Color(UiKit.Cyan.R, UiKit.Cyan.G, UiKit.Cyan.B, 0.6f), raycast: true);
         Tab(bar, "skinBtn", -340, HomeSprites.Shirt, TextId.TabSkin, UiKit.Magenta);
         Tab(bar, "homeBtn", 0, HomeSprites.House, TextId.TabHome, UiKit.Cyan);
         Tab(bar, "musicBtn", 340, HomeSprites.Note, TextId.TabMusic, UiKit.Gold);
@@ -96,7 +93,7 @@ public sealed class HomeTemplates : IAssetRegistration
     private static void Tab(RectTransform bar, string name, float x, Sprite icon, int textId, Color color)
     {
         var rt = UiKit.Centered(name, bar, new Vector2(x, 0), new Vector2(300, 186));
-        rt.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(rt, null, new Color(0, 0, 0, 0.01f), raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.94f;
         var bg = UiKit.Stretch("bg", rt);
         bg.SizeDelta = new Vector2(-20, -14);
@@ -123,15 +120,12 @@ public sealed class HomeTemplates : IAssetRegistration
         rim.SetAsFirstSibling();
         UiKit.Panel(rim, Edge, raycast: false);
         var cdBg = UiKit.Centered("cdBg", inform, new Vector2(-360, 0), new Vector2(240, 240));
-        var disc = cdBg.SceneObject.AddComponent<Image>();
-        disc.Sprite = HomeSprites.Disc;
-        disc.RaycastTarget = false;
+        UiKit.Picture(cdBg, HomeSprites.Disc, Color.White);
         // The mask holds the spinning cover whole: its side is the cover's diagonal.
         var mask = UiKit.Centered("Mask", cdBg, Vector2.Zero, new Vector2(172, 172));
         mask.SceneObject.AddComponent<RectMask>();
         var cd = UiKit.Centered("cdImg", mask, Vector2.Zero, new Vector2(120, 120));
-        var cdImage = cd.SceneObject.AddComponent<Image>();
-        cdImage.RaycastTarget = false;
+        UiKit.Picture(cd, null, Color.White);
         var name = UiKit.Rect("songNameText", inform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-210, 40), new Vector2(440, 80), new Vector2(0, 0.5f));
         var nameLabel = UiKit.Label(name, "", 50, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         nameLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -175,8 +169,7 @@ public sealed class HomeTemplates : IAssetRegistration
     private static RectTransform SceneButton(RectTransform drawer, string name, Vector2 at, Sprite preview)
     {
         var rt = UiKit.Centered(name, drawer, at, new Vector2(196, 196));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = preview;
+        UiKit.Picture(rt, preview, Color.White, raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.95f;
         return rt;
     }
@@ -193,8 +186,7 @@ public sealed class HomeTemplates : IAssetRegistration
         UiKit.Icon("icon", btn, Vector2.Zero, 74, HomeSprites.Globe, UiKit.Cyan);
 
         var popup = UiKit.Stretch("settingBg", root);
-        var dim = popup.SceneObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
+        UiKit.Picture(popup, null, new Color(0, 0, 0, 0.6f), raycast: true);
         popup.SceneObject.AddComponent<Button>().UsePressScale = false;
         var card = ScreenKit.Card("card", popup, new Vector2(0, 80), new Vector2(780, 900), UiKit.Cyan);
         var title = UiKit.Centered("title", card, new Vector2(0, 370), new Vector2(700, 80));
@@ -228,8 +220,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.MusicPanel, parent);
         var bg = UiKit.Stretch("bg", root);
-        var fill = bg.SceneObject.AddComponent<Image>();
-        fill.Sprite = Gradient;
+        UiKit.Picture(bg, Gradient, Color.White, raycast: true);
 
         var top = UiKit.Rect("top", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -190), new Vector2(0, 130), new Vector2(0.5f, 1));
         var light = UiKit.Rect("light", top, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-330, -58), new Vector2(220, 10));
@@ -250,9 +241,7 @@ public sealed class HomeTemplates : IAssetRegistration
     private static void MusicTab(RectTransform top, string name, float x, int textId, Sprite sprite)
     {
         var rt = UiKit.Centered(name, top, new Vector2(x, 0), new Vector2(300, 104));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = ImageType.Sliced;
+        UiKit.Picture(rt, sprite, Color.White, raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.95f;
         UiKit.TranslatedLabel(UiKit.Stretch("text", rt), textId, 44, Color.White, style: FontStyle.Bold);
     }
@@ -277,8 +266,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(MusicPanel.ScrollViewTemplate, parent);
         var viewport = UiKit.Stretch("Viewport", root);
-        var hit = viewport.SceneObject.AddComponent<Image>();
-        hit.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(viewport, null, new Color(0, 0, 0, 0.01f), raycast: true);
         viewport.SceneObject.AddComponent<RectMask>();
         var content = UiKit.Rect("Content", viewport, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MusicBarTemplate.Size.X, 0), new Vector2(0.5f, 1));
         var scroll = root.SceneObject.AddComponent<ScrollRect>();
@@ -312,10 +300,7 @@ public sealed class HomeTemplates : IAssetRegistration
         var tray = UiKit.Centered("skinButtonBg", root, new Vector2(0, -470), new Vector2(1040, 430));
         UiKit.Panel(UiKit.Stretch("fill", tray), Panel, raycast: false);
         var circle = UiKit.Centered("selectCircle", tray, new Vector2(0, 80), new Vector2(204, 204));
-        var ring = circle.SceneObject.AddComponent<Image>();
-        ring.Sprite = HomeSprites.Ring;
-        ring.Color = ScreenKit.Lime;
-        ring.RaycastTarget = false;
+        UiKit.Picture(circle, HomeSprites.Ring, ScreenKit.Lime);
         var buttons = new List<Button>();
         for (var i = 0; i < UserData.SkinsPerRole; i++)
         {
@@ -331,10 +316,7 @@ public sealed class HomeTemplates : IAssetRegistration
         }
         circle.SetAsLastSibling();
         var triangle = UiKit.Centered("selectTriangle", tray, new Vector2(0, -30), new Vector2(56, 40));
-        var tri = triangle.SceneObject.AddComponent<Image>();
-        tri.Sprite = HomeSprites.Triangle;
-        tri.Color = UiKit.Cyan;
-        tri.RaycastTarget = false;
+        UiKit.Picture(triangle, HomeSprites.Triangle, UiKit.Cyan);
 
         ScreenKit.Button("useButton", tray, new Vector2(0, -125), new Vector2(380, 112), UiKit.Cyan, TextId.Use, fontSize: 48);
         var unlock = UiKit.Centered("unlockButton", tray, new Vector2(0, -125), new Vector2(380, 112));

@@ -18,9 +18,7 @@ public static class GameLoadPanelTemplate
     public static SceneObject Build(Transform? parent)
     {
         var root = UiKit.Stretch(Name, parent);
-        var back = root.SceneObject.AddComponent<Image>();
-        back.Color = GameLoadPanel.BackColors[0];
-        back.RaycastTarget = true;
+        UiKit.Picture(root, null, GameLoadPanel.BackColors[0], raycast: true);
 
         var sprites = LoadBackdrops.Sprites;
         var back1 = UiKit.Stretch("background1", root);
@@ -31,9 +29,7 @@ public static class GameLoadPanelTemplate
         UiKit.Picture(back2, sprites[0], Color.White with { A = 0.14f });
 
         var shade = UiKit.Rect("shade", root, new Vector2(0, 0), new Vector2(1, 0.42f), Vector2.Zero, Vector2.Zero);
-        var shadeImage = shade.SceneObject.AddComponent<Image>();
-        shadeImage.Color = new Color(0.02f, 0.0f, 0.06f, 0.55f);
-        shadeImage.RaycastTarget = false;
+        UiKit.Picture(shade, null, new Color(0.02f, 0.0f, 0.06f, 0.55f));
 
         var title = UiKit.Rect("title", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 640), new Vector2(0, 120));
         var titleLabel = UiKit.TranslatedLabel(title, TextId.Loading, 80, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, overflow: true);

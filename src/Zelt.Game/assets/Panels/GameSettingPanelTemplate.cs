@@ -24,9 +24,7 @@ public static class GameSettingPanelTemplate
         // Built switched off: the panel's creation reads the backdrop and board set below, and pops in when switched on.
         root.SceneObject.SetActive(false);
         // The backdrop: plain colour over the whole screen, catching every touch behind the panel.
-        var dim = root.SceneObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0);
-        dim.RaycastTarget = true;
+        var dim = UiKit.Picture(root, null, new Color(0, 0, 0, 0), raycast: true);
 
         var board = UiKit.Centered("backBord", root, new Vector2(0, 40), new Vector2(900, 1140));
         NeonBoard(board, Magenta);
@@ -43,8 +41,7 @@ public static class GameSettingPanelTemplate
         PillButton("continueBtn", board, new Vector2(205, -410), new Vector2(370, 140), new Color(0.0f, 0.72f, 0.85f), HudSprites.Play, TextId.Continue);
 
         var forbid = UiKit.Stretch("forbidTouch", root);
-        var block = forbid.SceneObject.AddComponent<Image>();
-        block.Color = new Color(0, 0, 0, 0);
+        UiKit.Picture(forbid, null, new Color(0, 0, 0, 0), raycast: true);
         forbid.SceneObject.SetActive(false);
 
         var panel = root.SceneObject.AddComponent<GameSettingPanel>();

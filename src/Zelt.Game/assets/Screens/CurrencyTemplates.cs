@@ -37,10 +37,7 @@ public sealed class CurrencyTemplates : IAssetRegistration
             icon: null, format: [AddDiamondPanel.VideoReward.ToString(System.Globalization.CultureInfo.InvariantCulture)], fontSize: 46);
 
         var close = UiKit.Centered("closeBtn", card, new Vector2(380, 400), new Vector2(96, 96));
-        var closeFace = close.SceneObject.AddComponent<Image>();
-        closeFace.Sprite = UiKit.Rounded;
-        closeFace.Type = ImageType.Sliced;
-        closeFace.Color = new Color(0.9f, 0.3f, 0.5f);
+        UiKit.Panel(close, new Color(0.9f, 0.3f, 0.5f));
         close.SceneObject.AddComponent<Button>();
         UiKit.Label(UiKit.Stretch("text", close), "×", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 

@@ -29,10 +29,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
         root.SceneObject.AddComponent<CanvasGroup>();
 
         var bg = UiKit.Stretch("bg", root);
-        var bgImage = bg.SceneObject.AddComponent<Image>();
-        bgImage.Sprite = UiKit.Rounded;
-        bgImage.Type = ImageType.Sliced;
-        bgImage.Color = MusicBar.BackgroundColor with { A = 1f / 3f };
+        UiKit.Panel(bg, MusicBar.BackgroundColor with { A = 1f / 3f });
         bg.SceneObject.AddComponent<Button>().PressScale = 0.97f;
         var rim = UiKit.Stretch("rim", root);
         rim.SizeDelta = new Vector2(4, 4);
@@ -40,15 +37,9 @@ public sealed class MusicBarTemplate : IAssetRegistration
         UiKit.Panel(rim, new Color(0.6f, 0.55f, 1f, 0.45f), raycast: false);
 
         var cdBg = UiKit.Rect("cdBg", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(176, 176));
-        var cdBgImage = cdBg.SceneObject.AddComponent<Image>();
-        cdBgImage.Sprite = ScreenSprites.StyleBadges[1];
-        cdBgImage.RaycastTarget = false;
+        UiKit.Picture(cdBg, ScreenSprites.StyleBadges[1], Color.White);
         var cd = UiKit.Centered("CDImg", cdBg, Vector2.Zero, new Vector2(150, 150));
-        var cdImage = cd.SceneObject.AddComponent<Image>();
-        cdImage.Sprite = UiKit.Rounded;
-        cdImage.Type = ImageType.Sliced;
-        cdImage.Color = new Color(0.15f, 0.12f, 0.3f);
-        cdImage.RaycastTarget = false;
+        UiKit.Panel(cd, new Color(0.15f, 0.12f, 0.3f), raycast: false);
         IconButton("playBtn", cdBg, Vector2.Zero, 84, ScreenSprites.Play, Color.White);
         IconButton("stopBtn", cdBg, Vector2.Zero, 72, ScreenSprites.Stop, Color.White);
         var load = UiKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
@@ -81,15 +72,10 @@ public sealed class MusicBarTemplate : IAssetRegistration
         audio.SceneObject.AddComponent<AudioVisualizer>();
 
         var mask = UiKit.Stretch("mask", root);
-        var maskImage = mask.SceneObject.AddComponent<Image>();
-        maskImage.Sprite = UiKit.Rounded;
-        maskImage.Type = ImageType.Sliced;
-        maskImage.Color = new Color(0, 0, 0, 0.35f);
-        maskImage.RaycastTarget = false;
+        UiKit.Panel(mask, new Color(0, 0, 0, 0.35f), raycast: false);
 
         var like = UiKit.Rect("likeBtn", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(100, 100));
-        var likeHit = like.SceneObject.AddComponent<Image>();
-        likeHit.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(like, null, new Color(0, 0, 0, 0.01f), raycast: true);
         like.SceneObject.AddComponent<Button>();
         UiKit.Icon("Image", like, Vector2.Zero, 70, ScreenSprites.Heart, new Color(1f, 0.4f, 0.6f));
 
@@ -109,9 +95,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
     private static void IconButton(string name, Transform parent, Vector2 position, float size, Zelt.Engine.Rendering.Sprite sprite, Color tint)
     {
         var rt = UiKit.Centered(name, parent, position, new Vector2(size));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = tint;
+        UiKit.Picture(rt, sprite, tint, raycast: true);
         rt.SceneObject.AddComponent<Button>();
     }
 }

@@ -48,8 +48,7 @@ public sealed class RevivalTemplates : IAssetRegistration
             fontSize: 48);
 
         var giveUp = UiKit.Centered("giveUpBtn", card, new Vector2(0, -510), new Vector2(420, 90));
-        var giveUpFace = giveUp.SceneObject.AddComponent<Image>();
-        giveUpFace.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(giveUp, null, new Color(0, 0, 0, 0.01f), raycast: true);
         giveUp.SceneObject.AddComponent<Button>();
         giveUp.SceneObject.AddComponent<CanvasGroup>();
         UiKit.TranslatedLabel(UiKit.Stretch("text", giveUp), TextId.GiveUp, 44, ScreenKit.Muted);

@@ -32,9 +32,7 @@ public sealed class SettlementTemplates : IAssetRegistration
 
         var top = ScreenKit.Card("topArea", panel, new Vector2(0, 430), new Vector2(920, 720), UiKit.Cyan);
         var hard = UiKit.Centered("hardImg", top, new Vector2(0, 312), new Vector2(200, 64));
-        var hardImage = hard.SceneObject.AddComponent<Image>();
-        hardImage.Sprite = ScreenSprites.StyleBadges[1];
-        hardImage.RaycastTarget = false;
+        UiKit.Picture(hard, ScreenSprites.StyleBadges[1], Color.White);
         var song = UiKit.Centered("songText", top, new Vector2(0, 232), new Vector2(820, 100));
         var songLabel = UiKit.Label(song, "", 66, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         songLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
