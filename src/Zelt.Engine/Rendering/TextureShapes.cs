@@ -3,8 +3,9 @@ using Zelt.Engine.Mathematics;
 namespace Zelt.Engine.Rendering;
 
 /// <summary>
-/// White masks painted in code, to be tinted by whatever draws them: a rounded rectangle for nine-slicing and a soft
-/// radial glow. Every UI kit and effect that needs one paints it here, so the same shape is the same pixels.
+/// Shapes painted in code, white to be tinted by whatever draws them: a rounded rectangle for nine-slicing, a soft
+/// radial glow, and icons drawn from a distance field. Every UI kit and effect that needs one paints it here, so the
+/// same shape is the same pixels.
 /// </summary>
 public static class TextureShapes
 {
@@ -46,5 +47,40 @@ public static class TextureShapes
         }
         t.Apply();
         return t;
+    }
+
+    /// <summary>
+    /// A square painted from <paramref name="pixel"/>, called with each pixel's centre in [−1, 1]² — x to the right,
+    /// y up (row 0 is the top).
+    /// </summary>
+    public static Texture2D Field(int size, string name, Func<float, float, Color> pixel)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        ArgumentNullException.ThrowIfNull(pixel);
+        var t = new Texture2D(size, size, name);
+        for (var py = 0; py < size; py++)
+        for (var px = 0; px < size; px++)
+        {
+            var x = (px + 0.5f) / size * 2f - 1f;
+            var y = 1f - (py + 0.5f) / size * 2f;
+            t.SetPixel(px, py, pixel(x, y));
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// White with the coverage of a shape at <paramref name="signedDistance"/> from its edge (negative inside, in the
+    /// field's units), anti-aliased over about one pixel of a <paramref name="size"/>-pixel field.
+    /// </summary>
+    public static Color Coverage(float signedDistance, int size) =>
+        new(1, 1, 1, Math.Clamp(0.5f - signedDistance * size * 0.5f, 0f, 1f));
+
+    /// <summary>Signed distance from (x, y) to a box centred on the origin, of half extents w × h with corners of radius r.</summary>
+    public static float RoundedBoxDistance(float x, float y, float w, float h, float r)
+    {
+        var qx = MathF.Abs(x) - w + r;
+        var qy = MathF.Abs(y) - h + r;
+        return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
     }
 }

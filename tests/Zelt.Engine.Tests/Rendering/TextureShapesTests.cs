@@ -1,3 +1,4 @@
+using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering;
 
 namespace Zelt.Engine.Tests.Rendering;
@@ -69,4 +70,40 @@ public sealed class TextureShapesTests
     [InlineData(16, 9)]
     public void Impossible_shapes_are_refused(int size, int radius) =>
         Assert.ThrowsAny<ArgumentException>(() => TextureShapes.RoundedRect(size, radius));
+
+    [Fact]
+    public void A_field_is_sampled_at_pixel_centres_with_y_up_so_row_0_is_the_top()
+    {
+        var t = TextureShapes.Field(4, "field", (x, y) => new Color((x + 1) / 2, (y + 1) / 2, 0, 1));
+        Assert.Equal(("field", 4, 4), (t.Name, t.Width, t.Height));
+        var topLeft = t.GetPixel(0, 0);
+        var bottomRight = t.GetPixel(3, 3);
+        // Centres at ±0.75 of the unit square: 0.125 and 0.875 of the colour range.
+        Assert.Equal((0.125f, 0.875f), (topLeft.R, topLeft.G), new ToleranceComparer(0.01f));
+        Assert.Equal((0.875f, 0.125f), (bottomRight.R, bottomRight.G), new ToleranceComparer(0.01f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -0.5f)] // centre: half the shorter side inside
+    [InlineData(1f, 0f, 0f)] // on the flat edge
+    [InlineData(2f, 0f, 1f)] // outside the flat edge
+    [InlineData(1f, 0.5f, 0.0414f)] // the sharp corner lies outside the rounding: √2 × 0.1 − 0.1
+    [InlineData(1.1f, 0.6f, 0.1828f)] // further out along the corner's diagonal
+    public void The_rounded_box_distance_is_signed_and_follows_the_rounded_corners(float x, float y, float expected) =>
+        Assert.Equal(expected, TextureShapes.RoundedBoxDistance(x, y, 1f, 0.5f, 0.1f), 3);
+
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f / 128, 0f)]
+    public void Coverage_fades_over_one_pixel_across_the_edge(float distance, float alpha) =>
+        Assert.Equal(alpha, TextureShapes.Coverage(distance, 128).A, 3);
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
 }
