@@ -169,7 +169,8 @@ public sealed class GameLoopTests
         Assert.True(image.DistinctColours() > 1000, "the picture is nearly flat");
         // The song's name and the counted score in white on the card.
         Assert.True(Tinted(image, 140, 135, 260, 30, White) > 0.1, "no song name");
-        Assert.True(Tinted(image, 200, 275, 140, 45, White) > 0.1, "no score");
+        // A three-digit score fills about an eighth of the box; falling streamers can cover part of it.
+        Assert.True(Tinted(image, 200, 275, 140, 45, White) > 0.05, "no score");
         // The next song's bar and the pink "next" button with its caption.
         Assert.True(Tinted(image, 130, 485, 250, 25, White) > 0.05, "no song name on the next song's bar");
         Assert.True(Tinted(image, 160, 825, 220, 50, Magenta) > 0.5, "no next button");
