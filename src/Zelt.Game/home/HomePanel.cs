@@ -183,10 +183,10 @@ public sealed class HomePanel : PanelBase, IHandleEvent
         await Play(_currentMusicId);
     }
 
-    /// <summary>Plays the first of the catalogue's suggestions of unlocked songs.</summary>
+    /// <summary>Plays the first of the catalogue's suggestions of unlocked songs other than the one on show.</summary>
     public async Task ChangeMusic()
     {
-        var list = MusicManager.Instance.GetSettlementMusic(true);
+        var list = MusicManager.Instance.GetSettlementMusic(true, _currentMusicId);
         if (list.Count == 0)
         {
             Log.Error("没有可以播放的已解锁歌曲");

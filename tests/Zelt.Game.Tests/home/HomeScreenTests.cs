@@ -89,6 +89,38 @@ public sealed class HomeScreenTests
         Assert.Equal(before, (home.CurrentMusicId, home.SongNameText.Text));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(9)]
+    public void Change_song_never_lands_on_the_song_already_on_show_round_after_round(int? songs)
+    {
+        using var f = new HomeFixture(songs: songs);
+        var home = f.Ui.HomePanel!;
+        f.WaitFor(() => home.CurrentMusicId.Length > 0);
+        var shown = new List<string> { home.CurrentMusicId };
+        for (var i = 0; i < 14; i++)
+        {
+            f.Click(home.ChangeButton!);
+            f.Host.Seconds(1);
+            shown.Add(home.CurrentMusicId);
+        }
+        for (var i = 1; i < shown.Count; i++) Assert.True(shown[i - 1] != shown[i], string.Join(",", shown));
+        var unlocked = MusicManager.Instance.Songs.Count(s => s.musicData.isUnlock && !s.IsOwnSong);
+        Assert.Equal(unlocked, shown.Distinct().Count());
+
+        // The song on show came from elsewhere (the music list, a settlement) and is still due in the rotation.
+        foreach (var song in MusicManager.Instance.Songs.Where(s => s.musicData.isRecommend).ToList())
+        {
+            var data = song.musicData.Clone();
+            data.isRecommend = false;
+            MusicManager.Instance.SetMusicData(data);
+        }
+        var onShow = home.CurrentMusicId;
+        f.Click(home.ChangeButton!);
+        f.Host.Seconds(1);
+        Assert.NotEqual(onShow, home.CurrentMusicId);
+    }
+
     [Fact]
     public void The_scenery_drawer_hides_and_shows_and_the_choice_is_stored_with_its_scenery_on_the_stage()
     {
