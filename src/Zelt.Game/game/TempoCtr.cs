@@ -77,6 +77,7 @@ public sealed class TempoCtr : ExpandBehaviour
             ?? throw new InvalidOperationException("the tile placement has no road planner");
         var allScore = DealTempoPointList();
         _gameController.AllScore = checked(_gameController.AllScore + allScore);
+        NameTiles();
         ClearTempo();
         _tempoTransformList = new List<SceneObject?>();
         _tempoPointSampleList = _roadCtr.GetTempoSamplePoint(TempoPointList);
@@ -89,16 +90,28 @@ public sealed class TempoCtr : ExpandBehaviour
         _isInit = true;
     }
 
+    private string[] _tileNames = [];
+
+    // Every tile's object name, made at set-up: tiles spawn several times a second.
+    private void NameTiles()
+    {
+        _tileNames = new string[TempoPointList.Count];
+        for (var i = 0; i < _tileNames.Length; i++) _tileNames[i] = TempoPointList[i].tag + i;
+    }
+
+    /// <summary>The object name of tile <paramref name="num"/> of <paramref name="point"/>'s kind, or null when set-up has not named it.</summary>
+    public string? TileName(int num, MusicPoint point)
+    {
+        if ((uint)num >= (uint)_tileNames.Length || num >= TempoPointList.Count || !ReferenceEquals(TempoPointList[num], point)) return null;
+        return _tileNames[num];
+    }
+
     /// <summary>A tile was hit: it counts as passed and goes back to its pool 1 s later.</summary>
     public void GetTempo(int num)
     {
         _passedNum++;
-        var tile = GetTempoObject(num);
-        WaitStepTimeToDo(1f, () =>
-        {
-            // A replay may have refilled the slot meanwhile; only the tile that was hit goes back.
-            if (ReferenceEquals(GetTempoObject(num), tile)) RecycleTempo(num);
-        });
+        // Timed like a 1 s step-time wait (counted from the next step), without a closure and entry per hit.
+        _pendingRecycles.Add(new HitRecycle(num, GetTempoObject(num)));
     }
 
     public void MissTempo() => _passedNum++;
@@ -199,6 +212,35 @@ public sealed class TempoCtr : ExpandBehaviour
         }
     }
 
+    /// <summary>Seconds of physics steps from a hit to its tile going back to the pool.</summary>
+    public const float HitRecycleDelay = 1f;
+
+    private readonly List<HitRecycle> _pendingRecycles = [];
+    private readonly List<HitRecycle> _recycles = [];
+
+    private record struct HitRecycle(int Number, SceneObject? Tile, float Waited = 0f);
+
+    private void AdvanceRecycles()
+    {
+        // Hits of the last step start counting now, as a queued wait would.
+        _recycles.AddRange(_pendingRecycles);
+        _pendingRecycles.Clear();
+        var kept = 0;
+        for (var i = 0; i < _recycles.Count; i++)
+        {
+            var r = _recycles[i];
+            r.Waited += GameEngine.FixedDeltaTime;
+            if (r.Waited >= HitRecycleDelay)
+            {
+                // A replay may have refilled the slot meanwhile; only the tile that was hit goes back.
+                if (ReferenceEquals(GetTempoObject(r.Number), r.Tile)) RecycleTempo(r.Number);
+                continue;
+            }
+            _recycles[kept++] = r;
+        }
+        _recycles.RemoveRange(kept, _recycles.Count - kept);
+    }
+
     private RepeatTicker _colorTicker = new(0.1f);
 
     // The palette indices, boxed once: the notice goes out ten times a second.
@@ -220,6 +262,7 @@ public sealed class TempoCtr : ExpandBehaviour
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        AdvanceRecycles();
         if (_isInit) CreateTempo();
     }
 

@@ -44,7 +44,7 @@ public class Tempo_fff : TempoBase
     {
         base.Initialization();
         _touched = false;
-        SceneObject.Name = MusicPoint.tag + Number;
+        SceneObject.Name = TileName;
         _localPos = TilePosition.Lateral(GameController, MusicPoint, 0f);
         LocalPosX = _localPos.X;
         if (_model is { } model) model.Transform.LocalPosition = new Vector3(_localPos.X, _localPos.Y, 0f);

@@ -28,7 +28,7 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
     protected Sequence? _scaleSequence;
     protected Sequence? _comboSequence;
     private readonly List<Sequence> _colorFlickers = [];
-    private string _scoreLabel = "";
+    private int _scoreShown;
     private int _comboNum;
 
     /// <summary>The six score colours: the counter flickers through them after every score.</summary>
@@ -100,7 +100,7 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
             return;
         }
         text.Transform.LocalScale = Vector3.One;
-        _scoreLabel = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _scoreShown = score;
         // The pulse and the flickers are built once and replayed: scores come several times a second.
         if (_scaleSequence is { IsActive: true } pulse) pulse.Restart();
         else
@@ -129,7 +129,8 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
 
     private void ShowScoreLabel()
     {
-        if (_scoreText is { } text) text.Text = _scoreLabel;
+        // Digits into the label's own buffer: the total changes with every hit.
+        _scoreText?.SetNumber(_scoreShown);
     }
 
     private Sequence BuildColorFlicker(Label text)
