@@ -86,8 +86,87 @@ public sealed class TempoCtr : ExpandBehaviour
         _passedNum = 0;
         _cuntNum = 0;
         CreatePool();
+        PrewarmPools();
         CreateLongTempo();
         _isInit = true;
+    }
+
+    /// <summary>Seconds a tile of a pool is out of it at most: spawned ahead of its beat, back a while after it.</summary>
+    private const float TileOutTime = SpawnAheadTime + HitRecycleDelay + 0.5f;
+
+    /// <summary>The most tiles (trails aside) out of their pools at once, as <see cref="PrewarmPools"/> reckoned it.</summary>
+    public int PeakTilesOut { get; private set; }
+
+    /// <summary>
+    /// Fills every tile pool (trails aside: they are all made at set-up) up to the most tiles of its kind the chart
+    /// has out at once, so the densest stretch makes no new tiles and no hitch comes with them.
+    /// </summary>
+    public void PrewarmPools()
+    {
+        if (_tempoPoolGroup is not { } group) return;
+        var starts = new Dictionary<string, List<float>>();
+        foreach (var point in TempoPointList)
+        {
+            if (point.tag == TempoTag.Tempo_tr) continue;
+            var name = PoolName(point);
+            if (!starts.TryGetValue(name, out var list)) starts[name] = list = [];
+            list.Add(point.startTime);
+        }
+        var all = new List<float>();
+        PeakTilesOut = 0;
+        foreach (var (name, times) in starts)
+        {
+            var most = MostWithin(times, TileOutTime) + 2;
+            PeakTilesOut += most;
+            if (group.HasPool(name)) group.PreLoad(name, most);
+            all.AddRange(times);
+        }
+        // The hits waiting for their recycle at once.
+        var waiting = MostWithin(all, HitRecycleDelay + 0.5f) + 2;
+        if (_recycles.Capacity < waiting) _recycles.Capacity = waiting;
+        if (_pendingRecycles.Capacity < waiting) _pendingRecycles.Capacity = waiting;
+    }
+
+    /// <summary>
+    /// The most score texts the run shows within <paramref name="seconds"/>: one per scored tile and one per trail
+    /// tick (every <see cref="LongTempoDtTime"/> along a trail).
+    /// </summary>
+    public int MostScoresWithin(float seconds)
+    {
+        var times = new List<float>();
+        foreach (var point in TempoPointList)
+        {
+            if (point.tag == TempoTag.Tempo_tr)
+            {
+                var ticks = Math.Clamp((int)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16);
+                for (var k = 0; k < ticks; k++) times.Add(point.startTime + k * LongTempoDtTime);
+            }
+            else if (point.score > 0) times.Add(point.startTime);
+        }
+        return MostWithin(times, seconds);
+    }
+
+    /// <summary>The longest combo the chart allows: every tile and every trail tick hit in a row.</summary>
+    public int MostCombo()
+    {
+        var n = 0L;
+        foreach (var point in TempoPointList)
+            n += point.tag == TempoTag.Tempo_tr
+                ? Math.Clamp((long)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16)
+                : 1;
+        return (int)Math.Min(n, int.MaxValue);
+    }
+
+    private static int MostWithin(List<float> times, float seconds)
+    {
+        times.Sort();
+        var most = 0;
+        for (int i = 0, j = 0; i < times.Count; i++)
+        {
+            while (j < times.Count && times[j] < times[i] + seconds) j++;
+            most = Math.Max(most, j - i);
+        }
+        return most;
     }
 
     private string[] _tileNames = [];
@@ -166,8 +245,21 @@ public sealed class TempoCtr : ExpandBehaviour
         yield return TempoTag.Tempo_flash + sceneNum;
     }
 
-    private string PoolName(MusicPoint point) =>
-        point.tag == TempoTag.Tempo_flash ? point.tag + (_gameController?.SceneNum ?? 0) : point.tag;
+    // "Tempo_flash" + scene number, made once per scene number: every flash tile asks for it.
+    private string? _flashPoolName;
+    private int _flashPoolScene;
+
+    private string PoolName(MusicPoint point)
+    {
+        if (point.tag != TempoTag.Tempo_flash) return point.tag;
+        var scene = _gameController?.SceneNum ?? 0;
+        if (_flashPoolName is null || _flashPoolScene != scene)
+        {
+            _flashPoolName = point.tag + scene;
+            _flashPoolScene = scene;
+        }
+        return _flashPoolName;
+    }
 
     public void CreateLongTempo()
     {

@@ -133,6 +133,30 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
         _scoreText?.SetNumber(_scoreShown);
     }
 
+    /// <summary>Seconds a colour flicker of the score counter lasts (six colours, 0.08 s each).</summary>
+    public const float FlickerSeconds = 0.48f;
+
+    /// <summary>
+    /// Makes at set-up what the song's densest stretch will want: <paramref name="flickers"/> finished colour flickers
+    /// to replay (scores overlapping within <see cref="FlickerSeconds"/>), the combo texts up to
+    /// <paramref name="mostCombo"/> and the perfect burst's sparks. The board looks as before.
+    /// </summary>
+    public void Prewarm(int flickers, int mostCombo)
+    {
+        for (var n = 2; n <= mostCombo; n++) ComboLabel(n);
+        _perfectParticle?.Prewarm();
+        if (_scoreText is not { } text) return;
+        var color = text.Color;
+        _colorFlickers.RemoveAll(static f => !f.IsActive);
+        while (_colorFlickers.Count < flickers)
+        {
+            var flicker = BuildColorFlicker(text);
+            flicker.Complete();
+            _colorFlickers.Add(flicker);
+        }
+        text.Color = color;
+    }
+
     private Sequence BuildColorFlicker(Label text)
     {
         var colors = _scoreColorArr;
