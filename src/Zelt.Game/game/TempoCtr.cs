@@ -128,8 +128,8 @@ public sealed class TempoCtr : ExpandBehaviour
     }
 
     /// <summary>
-    /// The most score texts the run shows within <paramref name="seconds"/>: one per scored tile and one per trail
-    /// tick (every <see cref="LongTempoDtTime"/> along a trail).
+    /// The most score texts the run shows within <paramref name="seconds"/>: one per scored tile (the special tile
+    /// shows none) and one per trail tick (every <see cref="LongTempoDtTime"/> along a trail).
     /// </summary>
     public int MostScoresWithin(float seconds)
     {
@@ -141,19 +141,19 @@ public sealed class TempoCtr : ExpandBehaviour
                 var ticks = Math.Clamp((int)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16);
                 for (var k = 0; k < ticks; k++) times.Add(point.startTime + k * LongTempoDtTime);
             }
-            else if (point.score > 0) times.Add(point.startTime);
+            else if (point.score > 0 && point.tag != TempoTag.Tempo_fff) times.Add(point.startTime);
         }
         return MostWithin(times, seconds);
     }
 
-    /// <summary>The longest combo the chart allows: every tile and every trail tick hit in a row.</summary>
+    /// <summary>At least the longest combo the chart allows: every tile and every trail tick hit in a row.</summary>
     public int MostCombo()
     {
         var n = 0L;
         foreach (var point in TempoPointList)
             n += point.tag == TempoTag.Tempo_tr
                 ? Math.Clamp((long)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16)
-                : 1;
+                : point.tag == TempoTag.Tempo_fff ? 0 : 1;
         return (int)Math.Min(n, int.MaxValue);
     }
 
