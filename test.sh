@@ -86,17 +86,11 @@ log=$(mktemp)
 # after the rest, so the other projects' load cannot skew them.
 dotnet test Zelt.slnx --no-build -c Debug --filter "FullyQualifiedName!~Zelt.EndToEnd&FullyQualifiedName!~Zelt.Game.Tests" "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
-# The game tests' host has been seen to stop answering now and then (not yet traced): a host silent for 90 seconds is
-# stopped, with a dump in its TestResults folder, and the game tests run again (four times at most). A failing test fails every time.
+# A test host that stops answering for two minutes is stopped with a dump in the game tests' TestResults folder,
+# so a hang fails the run with something to read instead of holding it until the CI's limit.
 game_log=$(mktemp)
-dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 90s "$@" 2>&1 | tee "$game_log"
+dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 120s "$@" 2>&1 | tee "$game_log"
 game=${PIPESTATUS[0]}
-for _ in 1 2 3 4; do
-  ((game != 0)) && grep -q 'The active test run was aborted' "$game_log" || break
-  echo "test.sh: the game tests' host stopped answering; running them once more"
-  dotnet test tests/Zelt.Game.Tests --no-build -c Debug --blame-hang --blame-hang-timeout 90s "$@" 2>&1 | tee "$game_log"
-  game=${PIPESTATUS[0]}
-done
 cat "$game_log" >> "$log"
 rm -f "$game_log"
 ((status == 0)) && status=$game

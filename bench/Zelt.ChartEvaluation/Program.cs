@@ -10,6 +10,8 @@ namespace Zelt.ChartEvaluation;
 ///   accuracy [--cdn DIR] [--no-aubio]     beat F (±70 ms, beats before 5 s ignored) and onset F (±50 ms) on the demo songs
 ///   speed --zelt PATH [--cdn DIR] [--runs N]   analyze + generate as processes vs aubiotrack + aubioonset
 ///   real FILE…                              tempo and counts on real recordings (robustness, no ground truth)
+///   errors SONG [-v]                        where the onset picks of one demo song go wrong, by instrument
+///   tune                                    onset envelope and picker variants side by side on the demo songs
 /// </summary>
 public static class Program
 {
@@ -57,6 +59,12 @@ public static class Program
                 Console.WriteLine($"score sections: {string.Join(" ", song.Score.Sections.Select(s => $"{s.StartBar}{s.Kind}"))}");
                 return 0;
             }
+            case "tune":
+                return OnsetTuning.Run(cdn);
+            case "bands":
+                return BandRises.Run(cdn, args[1], double.Parse(args[2], CultureInfo.InvariantCulture));
+            case "errors":
+                return OnsetErrors.Run(cdn, args[1], args.Contains("-v"));
             case "real":
                 return Real(args.Skip(1).ToList());
             case "playability":
@@ -98,7 +106,8 @@ public static class Program
             zd += downbeatF.F;
             var onsetTimes = analysis.Onsets.Select(o => o.Time).ToList();
             var onsetF = FMeasure.Of(truth.Onsets, onsetTimes, 0.05);
-            var offset = FMeasure.MeanOffset(truth.Onsets, onsetTimes, 0.05) * 1000;
+            // Rounded first, so that a tiny negative offset reads 0.0 and not a signed zero.
+            var offset = Math.Round(FMeasure.MeanOffset(truth.Onsets, onsetTimes, 0.05) * 1000, 1) + 0.0;
             zb += beatF.F;
             zo += onsetF.F;
             string aubioCells = "– | – | –";
@@ -113,7 +122,7 @@ public static class Program
                 ao += aOnsetF.F;
                 aubioCells = $"{aBpm:0.0} | {aBeatF.F:0.000} | {aOnsetF.F:0.000} ({aOnsetF.Precision:0.00}/{aOnsetF.Recall:0.00})";
             }
-            Console.WriteLine($"| {truth.Id} | {truth.Bpm:0.0} | {analysis.Tempo:0.0} | {beatF.F:0.000} | {downbeatF.F:0.000} | {onsetF.F:0.000} ({onsetF.Precision:0.00}/{onsetF.Recall:0.00}) | {offset:+0.0;-0.0} | {aubioCells} |");
+            Console.WriteLine($"| {truth.Id} | {truth.Bpm:0.0} | {analysis.Tempo:0.0} | {beatF.F:0.000} | {downbeatF.F:0.000} | {onsetF.F:0.000} ({onsetF.Precision:0.00}/{onsetF.Recall:0.00}) | {offset:+0.0;-0.0;0.0} | {aubioCells} |");
         }
         var n = truths.Count;
         Console.WriteLine($"| mean | | | {zb / n:0.000} | {zd / n:0.000} | {zo / n:0.000} | | | {(aubio ? (ab / n).ToString("0.000") : "–")} | {(aubio ? (ao / n).ToString("0.000") : "–")} |");

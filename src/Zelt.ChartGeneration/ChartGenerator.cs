@@ -12,7 +12,7 @@ public static class ChartGenerator
     /// Version of the generator's output: a chart cached from an older version is written again. Raise it whenever a
     /// change would give a different chart for the same song, style and seed.
     /// </summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public static GeneratedChart Generate(string mp3Path, ChartStyle style, int seed = 0) =>
         Generate(SongAudio.Load(mp3Path), style, seed);

@@ -50,6 +50,40 @@ public sealed class AnalysisTests
     }
 
     [Fact]
+    public void Soft_plucks_between_loud_hats_under_a_held_chord_are_found()
+    {
+        // 150 BPM: kick on the beat, loud hats on the eighths, a quiet sine pluck on every off-sixteenth, all over a
+        // chord held throughout, as an arpeggio sits in a dense mix.
+        const double spb = 0.4;
+        var song = new SyntheticSong(24).Tone(0.3, 23.7, 220, 0.15).Tone(0.3, 23.7, 330, 0.1);
+        var plucks = new List<double>();
+        double[] ladder = [880, 1109, 1319, 1760];
+        for (var beat = 0; beat < 55; beat++)
+        {
+            var t = 1 + beat * spb;
+            song.Kick(t, 0.7).Noise(t + spb / 2, 0.35, 0.01);
+            for (var k = 0; k < 2; k++)
+            {
+                var at = t + spb / 4 + k * spb / 2;
+                plucks.Add(at);
+                song.Pluck(at, ladder[(beat * 2 + k) % ladder.Length], 0.03, 0.05);
+            }
+        }
+        var analysis = SongAnalyzer.Analyze(song.ToAudio());
+        var times = analysis.Onsets.Select(o => o.Time).ToList();
+        var recall = plucks.Count(p => times.Any(t => Math.Abs(t - p) <= 0.03)) / (double)plucks.Count;
+        Assert.True(recall >= 0.8, $"found {recall:P0} of the plucks");
+        Assert.True(Matching.F(song.Hits, times, 0.03) >= 0.85);
+    }
+
+    [Fact]
+    public void A_song_that_opens_on_a_hit_has_an_onset_at_its_first_sample()
+    {
+        var analysis = SongAnalyzer.Analyze(SyntheticSong.Clicks(20, 120, from: 0).ToAudio());
+        Assert.InRange(analysis.Onsets[0].Time, 0, 0.02);
+    }
+
+    [Fact]
     public void Silence_is_refused_with_a_clear_message()
     {
         var e = Assert.Throws<ChartGenerationException>(() => SongAnalyzer.Analyze(new SyntheticSong(20).ToAudio("quiet.mp3")));

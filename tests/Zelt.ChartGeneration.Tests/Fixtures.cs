@@ -10,6 +10,9 @@ internal static class Fixtures
     /// <summary>5 s of a 440 Hz tone: too short to chart.</summary>
     public static string ShortTone => Path("tone-5s.mp3");
 
+    /// <summary>12 s of digital silence, mono 16000 Hz, 8 kb/s, by LAME 3.100: long enough, but nothing to chart.</summary>
+    public static string Silence => Path("silence-12s.mp3");
+
     /// <summary>A text file with an .mp3 name.</summary>
     public static string NotAudio => Path("not-audio.mp3");
 

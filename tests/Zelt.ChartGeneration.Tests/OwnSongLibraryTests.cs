@@ -1,5 +1,6 @@
 using Zelt.ChartGeneration.Charting;
 using Zelt.ChartGeneration.Songs;
+using Zelt.Game.content;
 using Zelt.Game.game;
 
 namespace Zelt.ChartGeneration.Tests;
@@ -82,5 +83,50 @@ public sealed class OwnSongLibraryTests : IDisposable
         var e = Assert.Throws<ChartGenerationException>(() => library.GetChart(song, ChartStyle.Easy));
         Assert.Contains("fake.mp3", e.Message);
         Assert.False(File.Exists(library.ChartPath(song, ChartStyle.Easy, 0)));
+    }
+
+    [Fact]
+    public void Generation_reports_its_stages_in_order_and_a_cached_chart_comes_at_once()
+    {
+        File.Copy(Fixtures.Clicks, Path.Combine(Songs, "clicks.mp3"));
+        var library = new OwnSongLibrary(_data.FullName);
+        var song = library.Scan().Single();
+        var seen = new List<float>();
+        var made = library.GetChart(song, ChartStyle.Hard, 3, seen.Add, CancellationToken.None);
+        Assert.False(made.FromCache);
+        Assert.Equal(new GeneratedChartInfo(ChartGenerator.Version, "hard", 3), made.Generated);
+        Assert.Equal(library.ChartPath(song, ChartStyle.Hard, 3), made.CachePath);
+        Assert.True(seen.Count >= 3);
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.Equal(1f, seen[^1]);
+
+        seen.Clear();
+        var cached = library.GetChart(song, ChartStyle.Hard, 3, seen.Add, CancellationToken.None);
+        Assert.True(cached.FromCache);
+        Assert.Equal([1f], seen);
+        Assert.Equal(made.Chart.ToJson(), cached.Chart.ToJson());
+    }
+
+    public static TheoryData<string, OwnSongProblem> Unchartable => new()
+    {
+        { "not-audio.mp3", OwnSongProblem.NotAudio },
+        { "tone-5s.mp3", OwnSongProblem.TooShort },
+        { "silence-12s.mp3", OwnSongProblem.Silent },
+        { "", OwnSongProblem.Unreadable },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unchartable))]
+    public void A_song_that_cannot_be_charted_says_why(string fixture, OwnSongProblem problem)
+    {
+        var path = Path.Combine(Songs, "song.mp3");
+        File.Copy(fixture.Length == 0 ? Fixtures.Clicks : Fixtures.Path(fixture), path);
+        var library = new OwnSongLibrary(_data.FullName);
+        var song = library.Scan().Single();
+        if (fixture.Length == 0) File.Delete(path);
+        var e = Assert.Throws<OwnSongException>(() => library.GetChart(song, ChartStyle.Normal, 0, null, CancellationToken.None));
+        Assert.Equal(problem, e.Problem);
+        Assert.Contains("song.mp3", e.Message);
+        Assert.False(Directory.Exists(library.CacheFolder) && Directory.EnumerateFileSystemEntries(library.CacheFolder).Any());
     }
 }

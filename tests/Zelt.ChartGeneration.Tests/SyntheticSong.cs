@@ -60,6 +60,19 @@ internal sealed class SyntheticSong
         return this;
     }
 
+    /// <summary>A plucked sine: 2 ms attack, exponential decay.</summary>
+    public SyntheticSong Pluck(double t, double hz, double gain, double decaySeconds)
+    {
+        Hits.Add(t);
+        var start = (int)Math.Round(t * Rate);
+        for (var k = 0; k < (int)(6 * decaySeconds * Rate) && start + k < _samples.Length; k++)
+        {
+            var attack = Math.Min(1, k / (0.002 * Rate));
+            _samples[start + k] += (float)(gain * attack * Math.Exp(-k / (decaySeconds * Rate)) * Math.Sin(2 * Math.PI * hz * k / Rate));
+        }
+        return this;
+    }
+
     /// <summary>A steady tone from <paramref name="from"/> to <paramref name="to"/> with a 10 ms attack.</summary>
     public SyntheticSong Tone(double from, double to, double hz, double gain)
     {

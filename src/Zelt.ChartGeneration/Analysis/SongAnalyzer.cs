@@ -59,16 +59,13 @@ public static class SongAnalyzer
         var clock = Stopwatch.StartNew();
         if (audio.Seconds < MinSeconds)
             throw new ChartGenerationException($"{audio.Name} is {audio.Seconds:0.0} s long; a song needs at least {MinSeconds:0} s to make a level");
-        var peak = 0f;
-        foreach (var s in audio.Samples) peak = Math.Max(peak, Math.Abs(s));
-        if (peak < SilentPeak) throw new ChartGenerationException($"{audio.Name} is silent: there is nothing to make a level from");
+        if (SampleMath.Peak(audio.Samples) < SilentPeak) throw new ChartGenerationException($"{audio.Name} is silent: there is nothing to make a level from");
 
         var f = SpectralFeatures.Compute(audio);
         var fps = f.FramesPerSecond;
         var envelope = Normalise(f.Flux, out _);
         var audible = Audible(f);
 
-        var onsetFrames = new OnsetPicker().Pick(envelope, fps, audible);
         var level = ShortTimeLevel(audio);
 
         // Beats follow kick, bass, snare and chords; hats and cymbals fill the subdivisions and would pull the grid
@@ -89,6 +86,7 @@ public static class SongAnalyzer
         beatFrames = TrimBeats(beatFrames, envelope, tempo.PeriodFrames, audible);
 
         var beats = beatFrames.Select(b => Math.Max(0, f.TimeOf(b) + EnvelopeLagSeconds)).ToList();
+        var onsetFrames = new OnsetPicker().Pick(Normalise(f.OnsetFlux, out _), fps, audible, SixteenthGrid(beatFrames));
         var phase = DownbeatFinder.Phase(f, beatFrames);
         var downbeats = new List<double>();
         for (var i = phase; i < beats.Count; i += 4) downbeats.Add(beats[i]);
@@ -133,7 +131,7 @@ public static class SongAnalyzer
         return result;
     }
 
-    private static bool[] Audible(SpectralFeatures f)
+    internal static bool[] Audible(SpectralFeatures f)
     {
         var audible = new bool[f.Frames];
         for (var i = 0; i < f.Frames; i++)
@@ -194,6 +192,19 @@ public static class SongAnalyzer
         return shifted;
     }
 
+    /// <summary>The beats and the three sixteenths between each two of them, in frames.</summary>
+    internal static double[] SixteenthGrid(List<int> beats)
+    {
+        if (beats.Count < 2) return [];
+        var grid = new double[(beats.Count - 1) * 4 + 1];
+        for (var i = 0; i + 1 < beats.Count; i++)
+        {
+            for (var k = 0; k < 4; k++) grid[i * 4 + k] = beats[i] + (beats[i + 1] - beats[i]) * k / 4.0;
+        }
+        grid[^1] = beats[^1];
+        return grid;
+    }
+
     public static float LocalMax(float[] x, int at, int radius)
     {
         var m = 0f;
@@ -240,9 +251,7 @@ public static class SongAnalyzer
     internal static double RmsDb(float[] samples, int start, int end)
     {
         if (end <= start) return -120;
-        double power = 0;
-        for (var i = start; i < end; i++) power += samples[i] * (double)samples[i];
-        power /= end - start;
+        var power = SampleMath.SumOfSquares(samples.AsSpan(start, end - start)) / (end - start);
         return power > 0 ? Math.Max(-120, 10 * Math.Log10(power)) : -120;
     }
 

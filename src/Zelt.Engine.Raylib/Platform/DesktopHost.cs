@@ -246,6 +246,9 @@ public sealed class DesktopHost : IGameHost
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.AddWheel(wheel);
         foreach (var (key, raylibKey) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(raylibKey));
+        // Presses queued since the last poll: a key pressed and released within one (slow) frame is down in neither.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if (KeyMap.TryFind((KeyboardKey)code, out var tapped)) input.AddKeyPress(tapped);
     }
 
     private void ToggleFullscreen()

@@ -18,4 +18,8 @@ internal static class KeyMap
         (Key.Digit4, KeyboardKey.Four), (Key.Digit5, KeyboardKey.Five), (Key.Digit6, KeyboardKey.Six), (Key.Digit7, KeyboardKey.Seven),
         (Key.Digit8, KeyboardKey.Eight), (Key.Digit9, KeyboardKey.Nine),
     ];
+
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylib = All.ToDictionary(p => p.raylib, p => p.key);
+
+    public static bool TryFind(KeyboardKey raylib, out Key key) => ByRaylib.TryGetValue(raylib, out key);
 }

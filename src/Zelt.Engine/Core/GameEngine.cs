@@ -112,7 +112,11 @@ public sealed class GameEngine : IDisposable
         }
         finally
         {
-            System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
+            // On the main thread the engine's context stays in force after the frame: work the caller starts
+            // between frames must resume here too. A context someone else installed meanwhile (a test runner's)
+            // would otherwise capture those continuations and wait on them after the frames have stopped.
+            if (!SynchronizationContext.IsMainThread)
+                System.Threading.SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 

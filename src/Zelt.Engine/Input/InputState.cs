@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
     private readonly HashSet<Key> _rawHeld = [];
+    private readonly HashSet<Key> _rawTapped = [];
     private bool _rawPointerDown;
     private Vector2 _rawPointer;
     private bool _rawPressedSinceFrame;
@@ -57,6 +58,12 @@ public sealed class InputState
         else _rawHeld.Remove(key);
     }
 
+    /// <summary>
+    /// A press the host saw between frames whether or not the key is still down: a tap shorter than a frame (a slow
+    /// frame, a quick finger) is still a press, and a release when the key is up again.
+    /// </summary>
+    public void AddKeyPress(Key key) => _rawTapped.Add(key);
+
     internal void BeginFrame()
     {
         var previous = PointerPosition;
@@ -77,6 +84,12 @@ public sealed class InputState
             if (!_held.Contains(k)) _pressed.Add(k);
         foreach (var k in _held)
             if (!_rawHeld.Contains(k)) _released.Add(k);
+        foreach (var k in _rawTapped)
+        {
+            _pressed.Add(k);
+            if (!_rawHeld.Contains(k)) _released.Add(k);
+        }
+        _rawTapped.Clear();
         _held.Clear();
         _held.UnionWith(_rawHeld);
     }

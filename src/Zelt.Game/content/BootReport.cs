@@ -17,6 +17,7 @@ public static class BootReport
     private static bool _catalogueOffline;
     private static int _retries;
     private static int _loaded;
+    private static int _own;
     private static BootRefusal[] _refused = [];
 
     /// <summary>Whether this process is the player's very first launch.</summary>
@@ -50,6 +51,7 @@ public static class BootReport
     public static void CatalogueBuilt(MusicManager music)
     {
         _loaded = music.Songs.Count;
+        _own = music.OwnSongs.Count;
         _refused = music.Refused.Select(r => new BootRefusal(r.Id, r.Reason)).ToArray();
         _retries = Math.Max(_retries, music.Retries);
         _catalogueOffline = music.Offline;
@@ -64,7 +66,7 @@ public static class BootReport
         _retries,
         _failed is { } f ? new BootFailure(f.Step, f.Message) : null,
         _tablesOffline || _catalogueOffline,
-        new BootCatalogue(_loaded, _refused),
+        new BootCatalogue(_loaded, _refused, _own),
         DownloadManager.Instance.Downloads);
 
     /// <summary>Forgets what was recorded (tests that launch more than once in one process).</summary>
@@ -77,6 +79,7 @@ public static class BootReport
         _catalogueOffline = false;
         _retries = 0;
         _loaded = 0;
+        _own = 0;
         _refused = [];
         FirstLaunch = false;
     }

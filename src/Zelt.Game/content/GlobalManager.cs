@@ -30,6 +30,9 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
 
     public MusicJson? MusicJson;
 
+    /// <summary>Set when <see cref="MusicJson"/> was generated (an own song's): what it was made with.</summary>
+    public GeneratedChartInfo? MusicJsonGenerated;
+
     public List<string>? TopMusicList;
 
     public List<string>? UnlcokMusicList;
@@ -85,9 +88,11 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
     /// <summary>Called when the run batch fails: the loading screen goes, the player is told, the game goes on.</summary>
     internal void RunBatchFailed(string message)
     {
+        // A second failing step of the same batch has nothing new to tell the player.
+        var first = IsGaming;
         IsGaming = false;
         if (GameLoadPanel && GameLoadPanel!.SceneObject.ActiveInHierarchy) GameLoadPanel.SceneObject.SetActive(false);
-        if (PanelManager.Instance.IsInitialized) PanelManager.Instance.ShowTips(message);
+        if (first && PanelManager.Instance.IsInitialized) PanelManager.Instance.ShowTips(message);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -173,6 +173,8 @@ public sealed class LoadAssets
         {
             music.TableRetrying -= Retried;
         }
+        // The player's own songs join the catalogue before the first screen shows it.
+        await OwnSongManager.Rescan();
         BootReport.CatalogueBuilt(music);
         ConsoleUtil.Log("音乐管理器初始化完成!");
     }
@@ -234,13 +236,36 @@ public sealed class LoadAssets
     {
         var global = GlobalManager.Instance;
         var song = MusicManager.Instance.GetMusicItemById(global.GameMusicId);
+        if (song.IsOwnSong)
+        {
+            global.MusicClip = await LoadOwnClip(song);
+            return;
+        }
         global.MusicClip = await DownloadManager.Instance.DownloadAudioClip(song.musicFile, song.musicId);
+    }
+
+    private static async Task<Zelt.Engine.Audio.AudioClip> LoadOwnClip(MusicItem song)
+    {
+        try
+        {
+            return await OwnSongManager.LoadClip(song);
+        }
+        catch (OwnSongException e)
+        {
+            throw OwnSongManager.Failure(song, e);
+        }
     }
 
     private static async Task LoadMusicJson()
     {
         var global = GlobalManager.Instance;
         var song = MusicManager.Instance.GetMusicItemById(global.GameMusicId);
+        global.MusicJsonGenerated = null;
+        if (song.IsOwnSong)
+        {
+            global.MusicJson = await OwnSongManager.LoadChart(song);
+            return;
+        }
         var text = await DownloadManager.Instance.DownloadJSON(song.json_ZELT, song.musicId);
         try
         {

@@ -40,5 +40,13 @@ public sealed class MusicItem
     [JsonIgnore]
     public bool IsHot => ex_hot == "hot";
 
+    /// <summary>Set for one of the player's own songs (never read from the table): its file, with a generated chart.</summary>
+    [JsonIgnore]
+    public OwnSongEntry? OwnSong;
+
+    /// <summary>One of the player's own MP3s rather than a catalogue song.</summary>
+    [JsonIgnore]
+    public bool IsOwnSong => OwnSong is not null;
+
     public override string ToString() => $"{musicId} {musicName}";
 }

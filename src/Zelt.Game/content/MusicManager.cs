@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json;
 using Corvane;
 using Corvane.Event;
+using Corvane.UI;
 using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Rendering;
@@ -73,6 +74,12 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>The stored states, in the table's order (each is its song's <see cref="MusicItem.musicData"/>).</summary>
     public IReadOnlyList<MusicData> AllMusicData => State.AllMusicData;
 
+    /// <summary>The player's own songs now in the songs folder, by title; listed after the catalogue's songs.</summary>
+    public IReadOnlyList<MusicItem> OwnSongs => State.OwnSongs;
+
+    /// <summary>Raised on the main thread when <see cref="SetOwnSongs"/> changed the own songs.</summary>
+    public event Action? OwnSongsChanged;
+
     // ---------------------------------------------------------------- building
 
     /// <summary>Downloads the table (again and again until one arrives, or the offline copy after a while) and merges it.</summary>
@@ -130,6 +137,7 @@ public sealed class MusicManager : Singleton<MusicManager>
         var byId = new Dictionary<string, MusicData>(StringComparer.Ordinal);
         foreach (var d in stored)
             if (d?.musicId is { } id) byId.TryAdd(id, d);
+        KeepOwnStates(state, stored);
         foreach (var song in state.DownloadMusicTable)
         {
             var data = byId.TryGetValue(song.musicId, out var s) ? s : new MusicData { musicId = song.musicId };
@@ -161,10 +169,12 @@ public sealed class MusicManager : Singleton<MusicManager>
                 return Shuffled(state.AllMusicTable)
                     .OrderBy(m => m.musicData.isUnlock ? 1 : 0)
                     .ThenBy(m => position.TryGetValue(m.musicId, out var p) ? p : int.MaxValue)
+                    .Concat(state.OwnSongs)
                     .ToList();
             }
             case MusicTableName.myMusicTable:
-                return Shuffled(state.MyMusicTable).OrderBy(m => m.musicData.isLike ? 0 : 1).ToList();
+                // The player's own songs are theirs too: after the catalogue's within the liked and the other songs.
+                return Shuffled(state.MyMusicTable).Concat(state.OwnSongs).OrderBy(m => m.musicData.isLike ? 0 : 1).ToList();
             case MusicTableName.hotMusicTable:
                 return Shuffled(state.HotMusicTable).OrderBy(m => m.musicData.isUnlock ? 1 : 0).ToList();
             default:
@@ -274,13 +284,124 @@ public sealed class MusicManager : Singleton<MusicManager>
             state.AllMusicData[i] = data;
             // Keep the song and the list sharing one state object.
             if (TryGetMusicItem(data.musicId, out var song)) song.musicData = data;
-            break;
+            SaveMusicData();
+            return;
+        }
+        if (data.musicId is { } ownId && state.OwnStates.ContainsKey(ownId))
+        {
+            state.OwnStates[ownId] = data;
+            if (TryGetMusicItem(ownId, out var own)) own.musicData = data;
         }
         SaveMusicData();
     }
 
-    /// <summary>Writes every state (table order) under "musicData".</summary>
-    public void SaveMusicData() => StorageUtil.SetlocalStorage(MusicDataKey, State.AllMusicData);
+    /// <summary>
+    /// Writes every state (table order) under "musicData", followed by the states of the player's own songs (also of
+    /// those whose file is away for now: a song put back finds its stars and like again).
+    /// </summary>
+    public void SaveMusicData()
+    {
+        var state = State;
+        if (state.OwnStates.Count == 0)
+        {
+            StorageUtil.SetlocalStorage(MusicDataKey, state.AllMusicData);
+            return;
+        }
+        StorageUtil.SetlocalStorage(MusicDataKey, state.AllMusicData.Concat(state.OwnStates.Values).ToList());
+    }
+
+    // ---------------------------------------------------------------- the player's own songs
+
+    /// <summary>Whether <paramref name="id"/> has the form of an own song's id (never a catalogue song's).</summary>
+    public static bool IsOwnSongId(string? id) => id is not null && id.StartsWith(OwnSongIdPrefix, StringComparison.Ordinal);
+
+    public const string OwnSongIdPrefix = "own-";
+
+    /// <summary>
+    /// Replaces the own songs by <paramref name="songs"/> (a scan of the songs folder): each gets its stored state
+    /// (or a new one), is always unlocked, plays at the normal style and is found by id like any song. Songs whose
+    /// id the catalogue uses, or that come twice, are left out. True (and <see cref="OwnSongsChanged"/>) when
+    /// anything shown changed.
+    /// </summary>
+    public bool SetOwnSongs(IReadOnlyList<OwnSongEntry> songs)
+    {
+        ArgumentNullException.ThrowIfNull(songs);
+        var state = State;
+        if (!state.OwnStatesRead) KeepOwnStates(state, ReadStoredStatesQuietly());
+        var same = songs.Count == state.OwnSongs.Count;
+        for (var i = 0; same && i < songs.Count; i++) same = state.OwnSongs[i].OwnSong == songs[i];
+        if (same) return false;
+        foreach (var old in state.OwnSongs)
+            if (state.ById.TryGetValue(old.musicId, out var held) && held.IsOwnSong) state.ById.Remove(old.musicId);
+        state.OwnSongs.Clear();
+        foreach (var entry in songs)
+        {
+            if (!IsOwnSongId(entry.Id) || !MusicIdRule.IsValid(entry.Id)) continue;
+            if (state.ById.ContainsKey(entry.Id))
+            {
+                Log.Warning($"The own song '{entry.AudioPath}' is left out: its id {entry.Id} is taken.");
+                continue;
+            }
+            if (!state.OwnStates.TryGetValue(entry.Id, out var data))
+            {
+                data = new MusicData { musicId = entry.Id };
+                state.OwnStates[entry.Id] = data;
+            }
+            data.isUnlock = true;
+            data.starNum = Math.Clamp(data.starNum, 0, 5);
+            if (data.bestScore < 0) data.bestScore = 0;
+            var song = new MusicItem
+            {
+                musicId = entry.Id,
+                musicName = entry.Title,
+                singerName = entry.Artist ?? "",
+                style = OwnSongStyle,
+                musicFile = entry.AudioPath,
+                unlockType = "own",
+                OwnSong = entry,
+                musicData = data,
+            };
+            state.OwnSongs.Add(song);
+            state.ById[entry.Id] = song;
+        }
+        OwnSongsChanged?.Invoke();
+        return true;
+    }
+
+    /// <summary>The style own songs are charted and run at (the game has no difficulty choice of its own).</summary>
+    public const string OwnSongStyle = "normal";
+
+    private static void KeepOwnStates(EngineState state, IEnumerable<MusicData?> stored)
+    {
+        state.OwnStatesRead = true;
+        foreach (var d in stored)
+        {
+            if (d?.musicId is not { } id || !IsOwnSongId(id) || !MusicIdRule.IsValid(id)) continue;
+            // A catalogue song with such an id keeps its own state in the table's list.
+            if (state.ById.TryGetValue(id, out var listed) && !listed.IsOwnSong) continue;
+            if (state.OwnStates.ContainsKey(id)) continue;
+            if (state.OwnStates.Count >= MaxOwnStates) break;
+            state.OwnStates[id] = d;
+        }
+    }
+
+    /// <summary>States of own songs kept at most (a songs folder is a few hundred files; this bounds a hostile store).</summary>
+    public const int MaxOwnStates = 10000;
+
+    private static List<MusicData> ReadStoredStatesQuietly()
+    {
+        var text = StorageUtil.GetlocalStorage(MusicDataKey);
+        if (string.IsNullOrWhiteSpace(text)) return [];
+        try
+        {
+            return JsonSerializer.Deserialize<List<MusicData?>>(text, StorageUtil.JsonOptions)?.Where(d => d is not null).Cast<MusicData>().ToList() ?? [];
+        }
+        catch (JsonException)
+        {
+            // The merge keeps unreadable states aside; here they only give nothing.
+            return [];
+        }
+    }
 
     // ---------------------------------------------------------------- previews
 
@@ -298,7 +419,14 @@ public sealed class MusicManager : Singleton<MusicManager>
         Zelt.Engine.Audio.AudioClip clip;
         try
         {
-            clip = await DownloadManager.Instance.DownloadAudioClip(song.musicFile, musicId);
+            clip = song.IsOwnSong ? await OwnSongManager.LoadClip(song) : await DownloadManager.Instance.DownloadAudioClip(song.musicFile, musicId);
+        }
+        catch (OwnSongException e)
+        {
+            var failure = OwnSongManager.Failure(song, e);
+            if (PanelManager.Instance.IsInitialized) PanelManager.Instance.ShowTips(failure.Message);
+            if (context.PlayingMusicId == musicId) context.PlayingMusicId = "";
+            return false;
         }
         catch (DownloadException)
         {
@@ -307,7 +435,8 @@ public sealed class MusicManager : Singleton<MusicManager>
             return false;
         }
         if (context.IsGaming || context.PlayingMusicId != musicId) return true;
-        AudioManager.Instance.PlayMusic(clip, loop: true, song.ex_listen, null, autoClear: true);
+        // An own song's clip is kept for the run that may follow (it is read from its file, not the download cache).
+        AudioManager.Instance.PlayMusic(clip, loop: true, song.ex_listen, null, autoClear: !song.IsOwnSong);
         context.MusicIsPlaying = true;
         EventCenter.Instance.Notice(EventID.SetMusicInform, musicId);
         return true;
@@ -327,6 +456,7 @@ public sealed class MusicManager : Singleton<MusicManager>
     public async Task<Sprite> GetCdCover(string id)
     {
         var song = GetMusicItemById(id);
+        if (song.IsOwnSong) return await OwnSongManager.Cover(song);
         var texture = await DownloadManager.Instance.DownloadCoverTexture(song.coverFile, id, "jpg");
         return new Sprite(texture, pivot: Vector2.Zero, name: id);
     }
@@ -477,5 +607,8 @@ public sealed class MusicManager : Singleton<MusicManager>
         public readonly List<MusicItem> MyMusicTable = [];
         public readonly List<MusicItem> HotMusicTable = [];
         public readonly Dictionary<string, Sprite> CdCover = new(StringComparer.Ordinal);
+        public readonly List<MusicItem> OwnSongs = [];
+        public readonly Dictionary<string, MusicData> OwnStates = new(StringComparer.Ordinal);
+        public bool OwnStatesRead;
     }
 }

@@ -21,4 +21,7 @@ public sealed class GameSession
 
     /// <summary>Where the chart came from (for reports).</summary>
     public string? ChartPath { get; init; }
+
+    /// <summary>Set when the chart was generated from the audio (an own song): what it was made with.</summary>
+    public GeneratedChartInfo? Generated { get; init; }
 }

@@ -23,6 +23,8 @@ public sealed class HomeLaunch : Behaviour
         foreach (var name in HomePanels)
             if (PanelManager.Instance.IsRegistered(name)) PanelManager.Instance.HidePanel(name);
         HomeUIManager.Instance.Initialize(_3D);
+        // Songs dropped into the songs folder during a run show up on the way back.
+        _ = OwnSongManager.Rescan();
         PanelManager.Instance.ShowPanel(PrefabGroup.HomePanelFab, PanelName.HomeBackground, PanelHierarchy.BottomLower, PanelCacheMode.Normal);
         PanelManager.Instance.ShowPanel(PrefabGroup.HomePanelFab, PanelName.HomeBottom, PanelHierarchy.MiddleLower, PanelCacheMode.Normal);
         if (AttractMode.IsOn(SceneObject.Engine)) SceneObject.AddComponent<HomeAttract>();

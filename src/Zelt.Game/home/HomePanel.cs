@@ -210,7 +210,7 @@ public sealed class HomePanel : PanelBase, IHandleEvent
         _songInform?.SceneObject.SetActive(true);
         _currentMusicId = id;
         if (_songNameText is { } name) name.Text = song.musicName;
-        if (_singerNameText is { } singer) singer.Text = song.singerName;
+        if (_singerNameText is { } singer) singer.Text = OwnSongManager.SingerText(song);
         try
         {
             var cover = await MusicManager.Instance.GetCdCover(id);

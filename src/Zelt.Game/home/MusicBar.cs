@@ -41,7 +41,7 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
     private int _initCount;
 
     private Label? _songText, _singerText, _diamondText;
-    private SceneObject? _lockImg, _loadImg, _hot, _mask, _audioBar;
+    private SceneObject? _lockImg, _loadImg, _hot, _mask, _audioBar, _generated;
     private Image? _bg, _cdBg, _cdImg, _likeImage;
     private Button? _likeBtn, _coinUnlockBtn, _startBtn, _playBtn, _stopBtn, _bgBtn;
     private CanvasGroup? _canvasGroup;
@@ -82,6 +82,7 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         _lockImg = FindDeep(t, "lockImg")?.SceneObject;
         _loadImg = FindDeep(t, "loadImg")?.SceneObject;
         _hot = FindDeep(t, "hot")?.SceneObject;
+        _generated = FindDeep(t, "generated")?.SceneObject;
         _mask = FindDeep(t, "mask")?.SceneObject;
         _audioBar = FindDeep(t, "audioBar")?.SceneObject;
         _visualizer = _audioBar?.GetComponent<AudioVisualizer>();
@@ -149,10 +150,12 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         }
         _ = LoadCover(musicId, init);
         if (_songText is { } name) name.Text = song.musicName;
-        if (_singerText is { } singer) singer.Text = song.singerName;
+        if (_singerText is { } singer) singer.Text = OwnSongManager.SingerText(song);
         var style = StyleIndex(song.style);
         if (style >= 0 && style < StyleImageList.Count && _cdBg is { } cdBg) cdBg.Sprite = StyleImageList[style];
         _hot?.SetActive(song.IsHot);
+        // The player's own songs play a level made from their audio, and say so.
+        _generated?.SetActive(song.IsOwnSong);
         RefreshButtons();
         RefreshStars();
         SetMusicStatus(MusicBarStatus.Stop);

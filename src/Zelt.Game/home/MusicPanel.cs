@@ -42,6 +42,8 @@ public sealed class MusicPanel : PanelBase, IHandleEvent
     protected override void Awake()
     {
         _listener = new EventListener(this, register: true);
+        MusicManager.Instance.OwnSongsChanged -= RefreshOwnSongs;
+        MusicManager.Instance.OwnSongsChanged += RefreshOwnSongs;
         _topArea = Transform.Find("top");
         _bottomArea = Transform.Find("bottom");
         _btnLight = _topArea?.Find("light") as RectTransform;
@@ -66,6 +68,7 @@ public sealed class MusicPanel : PanelBase, IHandleEvent
     {
         _listener?.Dispose();
         _lightTween?.Kill();
+        MusicManager.Instance.OwnSongsChanged -= RefreshOwnSongs;
     }
 
     public void HandleEvent(EventID eventId, object? data)
@@ -79,6 +82,8 @@ public sealed class MusicPanel : PanelBase, IHandleEvent
     {
         ReportManager.Instance.PanelMusic();
         Init();
+        // A song put into the songs folder while the list was away shows up (the lists are made again if so).
+        _ = OwnSongManager.Rescan();
     }
 
     private void ClosePanel()
@@ -96,6 +101,24 @@ public sealed class MusicPanel : PanelBase, IHandleEvent
         _myMusicTable = MusicManager.Instance.GetMusicTableByName(MusicTableName.myMusicTable);
         _isInit = true;
         BtnSelect(MusicTableName.allMusicTable, 0);
+    }
+
+    /// <summary>The own songs changed: every list made so far is made again, and the open tab shown anew.</summary>
+    private void RefreshOwnSongs()
+    {
+        if (!_isInit || IsDestroyed) return;
+        _allMusicTable = MusicManager.Instance.GetMusicTableByName(MusicTableName.allMusicTable);
+        _myMusicTable = MusicManager.Instance.GetMusicTableByName(MusicTableName.myMusicTable);
+        var page = Math.Max(currentPageNum, 0);
+        for (var i = 0; i < pages.Length; i++)
+        {
+            if (pages[i] is not { } view) continue;
+            pages[i] = null;
+            // At once: a view still there would answer the tab's event as if it were the new one.
+            if (view) EngineObject.DestroyImmediate(view.SceneObject);
+        }
+        currentPageNum = -1;
+        BtnSelect(Tables[page], page);
     }
 
     /// <summary>Shows page <paramref name="page"/> (making its list on first use) and slides its bars in.</summary>

@@ -5,6 +5,8 @@ using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
 using Zelt.Engine.Tweening;
 using Zelt.Engine.UI;
+using Corvane.UI;
+using Zelt.Game.assets.Screens;
 using Zelt.Game.content;
 
 namespace Zelt.Game.home;
@@ -110,7 +112,30 @@ public sealed class MusicScrollView : ExpandBehaviour, IHandleEvent
         {
             isCreating = false;
         }
+        MakeOwnSongsHint(table, count, step);
         lastContentPosY = content.AnchoredPosition.Y;
+    }
+
+    public const string OwnSongsHintName = "ownSongsHint";
+
+    /// <summary>Under the all-songs and the player's lists: where MP3s go to be played as the player's own songs.</summary>
+    private void MakeOwnSongsHint(MusicTableName table, int count, float step)
+    {
+        if (table == MusicTableName.hotMusicTable || OwnSongManager.Source is not { } source || content is null) return;
+        var rt = UiKit.Rect(OwnSongsHintName, content, new Vector2(0.5f, 1), new Vector2(0.5f, 1),
+            new Vector2(0, -(TopSpacing + step * count + 16)), new Vector2(900, 170), new Vector2(0.5f, 1));
+        var label = ScreenKit.TranslatedLabel(rt, TextId.OwnSongsHint, 34, ScreenKit.Muted, [ShownPath(source.SongsFolder)],
+            anchor: Zelt.Engine.Rendering.Text.TextAnchor.UpperCenter);
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+
+    /// <summary>A folder as a player reads it: the home folder as "~".</summary>
+    public static string ShownPath(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && (folder == home || folder.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal)))
+            return "~" + folder[home.Length..];
+        return folder;
     }
 
     protected override void FixedUpdate() => CheckPos();

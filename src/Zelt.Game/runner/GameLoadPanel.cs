@@ -41,6 +41,7 @@ public sealed class GameLoadPanel : PanelBase
 
     private Image? _barImg;
     private Label? _progressText;
+    private Label? _statusText;
     private Image? _panelImage;
     private float _progressNum;
     private float _shownProgress;
@@ -61,6 +62,16 @@ public sealed class GameLoadPanel : PanelBase
     public Image? BarImage => _barImg;
     public Label? ProgressText => _progressText;
 
+    /// <summary>The line under the bar that says what is being done when a step takes a while (an own song's level being made).</summary>
+    public string StatusText => _statusText?.Text ?? "";
+
+    public void SetStatus(string text)
+    {
+        if (_statusText is not { } label) return;
+        label.Text = text ?? "";
+        label.SceneObject.SetActive(label.Text.Length > 0);
+    }
+
     protected override void Awake()
     {
         BeforeShowPanel();
@@ -68,6 +79,7 @@ public sealed class GameLoadPanel : PanelBase
         _panelImage = GetComponent<Image>();
         _barImg = t.Find("progressBar/bar")?.SceneObject.GetComponent<Image>();
         _progressText = t.Find("progressBar/progressText")?.SceneObject.GetComponent<Label>();
+        _statusText = t.Find("status")?.SceneObject.GetComponent<Label>();
         backimImage1 = t.Find("background1")?.SceneObject.GetComponent<Image>();
         backimImage2 = t.Find("background2")?.SceneObject.GetComponent<Image>();
     }
@@ -98,6 +110,7 @@ public sealed class GameLoadPanel : PanelBase
         _progressTween?.Kill();
         SceneObject.SetActive(true);
         SetProgressBar(0, 1);
+        SetStatus("");
         _randNum = GameRandom.Range(60, 95) / 100f;
         ResourceLoader?.Invoke(RefreshProgressbar);
     }

@@ -113,7 +113,8 @@ public static class LaunchScene
             Clip = global.MusicClip,
             SongId = song.musicId,
             Style = song.style ?? "normal",
-            ChartPath = song.json_ZELT,
+            ChartPath = song.OwnSong?.AudioPath ?? song.json_ZELT,
+            Generated = song.IsOwnSong ? global.MusicJsonGenerated : null,
         };
         GameScene.Build(session, configureRun);
         // On a first launch the first run's start is what the player waited for (no-op once home was reached).

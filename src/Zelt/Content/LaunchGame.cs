@@ -56,6 +56,7 @@ public static class LaunchGame
         {
             if (options.Seed is { } seed) GameRandom.Seed(seed);
             host.AfterFrame += () => report.Frames++;
+            OwnSongSetup.Offer(host.Engine);
             host.Closing += () =>
             {
                 RecordUnfinished(report, window: true);
@@ -71,6 +72,7 @@ public static class LaunchGame
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
+        OwnSongSetup.Offer(host.Engine);
         if (options.Autoplay) EnableAttract(host.Engine, options);
         LaunchScene.Start(host.Engine, controller => ConfigureRun(controller, options, report, keyboard: false));
         var frames = 0;

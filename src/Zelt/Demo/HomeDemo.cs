@@ -24,6 +24,7 @@ public static class HomeDemo
         var url = options.ContentUrl ?? new Uri(DemoCatalogue() + Path.DirectorySeparatorChar).AbsoluteUri;
         GameConfig.SetContentBaseUrl(url);
         GameAssets.RegisterAll(engine);
+        Content.OwnSongSetup.Offer(engine);
         DataManager.Instance.Init();
         DataManager.Instance.EnsureUserId();
         AdManager.Instance.Init();
@@ -56,12 +57,21 @@ public static class HomeDemo
         var global = GlobalManager.Instance;
         if (global.MusicJson is not { } chart) throw new InvalidOperationException("No chart was loaded for the run.");
         var style = MusicManager.Instance.TryGetMusicItem(global.GameMusicId, out var song) ? song.style : "normal";
-        var session = new GameSession { Chart = chart, Clip = global.MusicClip, SongId = global.GameMusicId, Style = style };
+        var session = new GameSession
+        {
+            Chart = chart,
+            Clip = global.MusicClip,
+            SongId = global.GameMusicId,
+            Style = style,
+            Generated = song?.IsOwnSong == true ? global.MusicJsonGenerated : null,
+        };
         GameScene.Build(session, controller =>
         {
             controller.SceneObject.AddComponent<KeyboardControl>().Controller = controller;
             if (autoplay) controller.SceneObject.AddComponent<AutoPlayer>().Controller = controller;
         });
+        // The game scene is up: the loading screen completes its bar and goes (as the launch's run does).
+        if (global.GameLoadPanel && global.GameLoadPanel!.SceneObject.ActiveInHierarchy) global.GameLoadPanel.Hide();
     }
 
     // Once the home screen is up, the tab bar's own button for the asked screen is pressed.

@@ -60,6 +60,9 @@ public sealed class RunRecord
         record.Extra["revivals"] = stats.Revivals;
         record.Extra["diamondsEarned"] = stats.DiamondsEarned;
         record.Extra["newRecord"] = stats.NewRecord;
+        // A run of a generated chart (an own song of the music list) says what the chart was made with.
+        if (c.Session?.Generated is { } generated)
+            record.Extra["generated"] = new Play.GeneratedFrom(generated.Version, generated.Style, generated.Seed).ToJson();
         return record;
     }
 

@@ -28,6 +28,38 @@ public sealed class BackButtonTests : IDisposable
     }
 
     [Fact]
+    public void An_esc_tap_shorter_than_a_frame_is_a_press_and_a_release_and_quits()
+    {
+        _host.Frames(2);
+        // Down and up again between two polls: the host only saw it in its queue of presses.
+        _host.Engine.Input.AddKeyPress(Key.Escape);
+        _host.Frame();
+        Assert.True(_host.Engine.QuitRequested);
+        var input = _host.Engine.Input;
+        Assert.True(input.WasPressed(Key.Escape));
+        Assert.True(input.WasReleased(Key.Escape));
+        Assert.False(input.IsHeld(Key.Escape));
+        _host.Frame();
+        Assert.False(input.WasPressed(Key.Escape));
+        Assert.False(input.WasReleased(Key.Escape));
+    }
+
+    [Fact]
+    public void A_queued_press_of_a_key_still_down_is_one_press_and_no_release()
+    {
+        var input = _host.Engine.Input;
+        input.SetKey(Key.Left, true);
+        input.AddKeyPress(Key.Left);
+        _host.Frame();
+        Assert.True(input.WasPressed(Key.Left));
+        Assert.False(input.WasReleased(Key.Left));
+        Assert.True(input.IsHeld(Key.Left));
+        _host.Frame();
+        Assert.False(input.WasPressed(Key.Left));
+        Assert.True(input.IsHeld(Key.Left));
+    }
+
+    [Fact]
     public void The_newest_claim_takes_esc_first_and_a_declined_press_goes_down_the_stack()
     {
         var calls = new List<string>();

@@ -117,6 +117,41 @@ public sealed class LoopTests : IDisposable
         Assert.Equal(mainThread, o.ResumedOn);
     }
 
+    [Fact]
+    public void After_a_frame_work_started_between_frames_resumes_through_the_engine_not_a_context_installed_before()
+    {
+        // A test runner installs its own context around a test and waits for everything posted to it; game work
+        // it captured would be waited for after the frames had stopped, and never finish.
+        var foreign = new CountingContext();
+        SynchronizationContext.SetSynchronizationContext(foreign);
+        _host.Frame();
+        Assert.Same(_host.Engine.SynchronizationContext, SynchronizationContext.Current);
+
+        var mainThread = Environment.CurrentManagedThreadId;
+        var gate = new TaskCompletionSource();
+        int? resumedOn = null;
+        async Task Wait()
+        {
+            await gate.Task;
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+        var waiting = Wait();
+        var completer = new Thread(() => gate.SetResult());
+        completer.Start();
+        completer.Join();
+        Assert.Null(resumedOn);
+        _host.Frame();
+        Assert.True(waiting.IsCompleted);
+        Assert.Equal(mainThread, resumedOn);
+        Assert.Equal(0, foreign.Posts);
+    }
+
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posts;
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posts);
+    }
+
     private sealed class AwaitsInAwake : Behaviour
     {
         public static Task Gate = Task.CompletedTask;

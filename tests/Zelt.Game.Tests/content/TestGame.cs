@@ -39,20 +39,13 @@ internal sealed class TestGame : IDisposable
 
     /// <summary>
     /// Starts the game's asynchronous <paramref name="start"/> as the game would, on its main thread: its
-    /// continuations resume between frames (a test's own thread has no such context, so they would run elsewhere).
+    /// continuations resume between frames. The engine's context stays in force afterwards (as after a frame), so
+    /// the test runner's own context never captures game work it would then wait for after the last frame.
     /// </summary>
     public T Start<T>(Func<T> start) where T : Task
     {
-        var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Host.Engine.SynchronizationContext);
-        try
-        {
-            return start();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
+        return start();
     }
 
     /// <summary>Starts <paramref name="start"/> on the game's main thread (<see cref="Start{T}"/>) and runs frames until it completes.</summary>

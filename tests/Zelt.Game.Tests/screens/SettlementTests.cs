@@ -72,9 +72,9 @@ public sealed class SettlementTests : IDisposable
     [Fact]
     public void Leaving_at_once_keeps_the_reward_and_the_record()
     {
-        Open("1001", score: 800, allScore: 1000);
-        // Gone before any count-up could end (a replay or home would close it the same way).
-        Close();
+        var panel = Open("1001", score: 800, allScore: 1000);
+        // Gone before any count-up could end.
+        _game.Press(panel.RetryButton);
 
         Assert.Equal(380, DataManager.Instance.UserData.DiamondNum);
         Assert.Equal(800, Stored("1001").bestScore);

@@ -269,4 +269,34 @@ public static class TextId
 
     /// <summary>"Loaded"</summary>
     public const int LoadSuccess = 1001089;
+
+    /// <summary>"Generated"</summary>
+    public const int GeneratedMark = 1001090;
+
+    /// <summary>"Your music"</summary>
+    public const int OwnSongSinger = 1001091;
+
+    /// <summary>"Making the level… %s"</summary>
+    public const int MakingLevel = 1001092;
+
+    /// <summary>"“%s” cannot be played: %s"</summary>
+    public const int OwnSongFailed = 1001093;
+
+    /// <summary>"the file cannot be read"</summary>
+    public const int OwnSongUnreadable = 1001094;
+
+    /// <summary>"it is not an MP3 file that can be decoded"</summary>
+    public const int OwnSongNotAudio = 1001095;
+
+    /// <summary>"it is shorter than 10 seconds"</summary>
+    public const int OwnSongTooShort = 1001096;
+
+    /// <summary>"it is too long to make a level from"</summary>
+    public const int OwnSongTooLong = 1001097;
+
+    /// <summary>"it is silent"</summary>
+    public const int OwnSongSilent = 1001098;
+
+    /// <summary>"Put MP3 files into %s to ride your own music"</summary>
+    public const int OwnSongsHint = 1001099;
 }

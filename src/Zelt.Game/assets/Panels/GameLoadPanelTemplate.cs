@@ -55,6 +55,12 @@ public static class GameLoadPanelTemplate
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.Material = Underlay(Cyan);
 
+        var status = UiKit.Rect("status", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(900, 70));
+        var statusLabel = UiKit.Label(status, "", 44, Color.White with { A = 0.9f }, TextAnchor.MiddleCenter);
+        statusLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        statusLabel.Material = Underlay(Magenta);
+        status.SceneObject.SetActive(false);
+
         var panel = root.SceneObject.AddComponent<GameLoadPanel>();
         panel.BackgroundArr = sprites;
         return root.SceneObject;

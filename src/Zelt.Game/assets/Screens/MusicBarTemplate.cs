@@ -72,6 +72,12 @@ public sealed class MusicBarTemplate : IAssetRegistration
         UiKit.Panel(hot, new Color(1f, 0.35f, 0.3f), raycast: false);
         ScreenKit.TranslatedLabel(UiKit.Stretch("text", hot), TextId.HotMark, 30, Color.White, style: FontStyle.Bold);
 
+        // Own songs' mark, where catalogue songs have the hot mark (a song is never both).
+        var generated = UiKit.Rect("generated", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(86, -20), new Vector2(196, 48), new Vector2(0.5f));
+        UiKit.Panel(generated, new Color(0.2f, 0.78f, 0.72f), raycast: false);
+        ScreenKit.TranslatedLabel(UiKit.Stretch("text", generated), TextId.GeneratedMark, 28, Color.White, style: FontStyle.Bold);
+        generated.SceneObject.SetActive(false);
+
         var audio = UiKit.Rect("audioBar", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(520, -58), new Vector2(140, 64), new Vector2(0, 0.5f));
         for (var i = 0; i < 7; i++)
         {
