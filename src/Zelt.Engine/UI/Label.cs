@@ -15,7 +15,8 @@ public sealed class Label : Graphic
     private char[]? _digits;
     private int _digitCount;
     private TextLayoutResult? _layout;
-    private object? _layoutKey;
+    // Typed, not boxed: the key is compared at every draw.
+    private (string, float, FontStyle, HorizontalWrapMode, VerticalWrapMode, float, bool, bool, float, float, Vector2, ITextMeasurer)? _layoutKey;
 
     public string Text
     {
@@ -58,7 +59,7 @@ public sealed class Label : Graphic
         measurer ??= TextLayout.DefaultMeasurer;
         var size = RectTransform.RectSize;
         var key = (Text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, size, measurer);
-        if (_layout is not null && Equals(_layoutKey, key)) return _layout;
+        if (_layout is not null && _layoutKey is { } last && last.Equals(key)) return _layout;
         _layout = ComputeLayout(size, measurer);
         _layoutKey = key;
         return _layout;
