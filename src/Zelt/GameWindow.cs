@@ -25,6 +25,7 @@ public static class GameWindow
         }
         using (host)
         {
+            using var signals = QuitSignals.Attach(host.Engine);
             // --data-dir, then ZELT_DATA_DIR, then the XDG data folder: where the record and preferences live.
             host.Engine.SetService(DataFolder.Resolve(options.DataDir));
             host.Engine.SetService(Reports.SdkReportSections.Options(options));
@@ -40,7 +41,7 @@ public static class GameWindow
                 Log.Error($"Building the scene failed: {e.Message}", e);
                 return 1;
             }
-            return host.Run();
+            return signals.ExitCode(host.Run());
         }
     }
 
@@ -54,5 +55,6 @@ public static class GameWindow
         ScreenshotPath = options.Screenshot is { } s && options.ScreenshotPanel is null ? Path.GetFullPath(s) : null,
         Audio = audio,
         Verbose = options.Verbose,
+        TargetFps = options.Fps,
     };
 }

@@ -24,7 +24,7 @@ public sealed class RootCommandTests : IDisposable
         var r = Run("--help");
         Assert.Equal(0, r.Code);
         foreach (var option in new[] { "--data-dir <DIR>", "--content-url <URL>", "--window <WxH>", "--fullscreen", "--autoplay",
-                     "--frames <N>", "--screenshot <FILE.png>", "--report <FILE>", "--verbose" })
+                     "--frames <N>", "--screenshot <FILE.png>", "--report <FILE>", "--verbose", "--fps <N>" })
             Assert.Contains(option, r.Output);
         Assert.Contains("Examples:", r.Output);
         Assert.DoesNotContain("System.", r.Output);
@@ -70,12 +70,13 @@ public sealed class RootCommandTests : IDisposable
     {
         var shot = Path.Combine(_temp, "shots", "out.png");
         var r = Run("--window", "720x1280", "--fullscreen", "--frames", "30", "--screenshot", shot,
-            "--data-dir", _temp, "--content-url", "http://127.0.0.1:8080/", "--autoplay", "--report", "r.json", "--verbose");
+            "--data-dir", _temp, "--content-url", "http://127.0.0.1:8080/", "--autoplay", "--report", "r.json", "--verbose", "--fps", "30");
         Assert.Equal(0, r.Code);
         Assert.Equal(new GameOptions
         {
             Window = new WindowSize(720, 1280), Fullscreen = true, Frames = 30, Screenshot = shot,
             DataDir = _temp, ContentUrl = "http://127.0.0.1:8080/", Autoplay = true, AutoplayMode = global::Zelt.Game.game.AutoplayMode.Attract, Report = "r.json", Verbose = true,
+            Fps = 30,
         }, r.Options);
         Assert.False(File.Exists(shot), "the check of the screenshot's place leaves no file behind");
     }
@@ -86,6 +87,8 @@ public sealed class RootCommandTests : IDisposable
     [InlineData("zelt: --window: Window size 100x960 is out of range", "zelt", "--window", "100x960")]
     [InlineData("zelt: --frames must be 0 or more, not -1.", "zelt", "--frames", "-1")]
     [InlineData("zelt: --frames takes a whole number, not 'many'.", "zelt", "--frames", "many")]
+    [InlineData("zelt: --fps takes 0 to 1000, not -1.", "zelt", "--fps", "-1")]
+    [InlineData("zelt: --fps takes 0 to 1000, not 5000.", "zelt", "--fps", "5000")]
     [InlineData("zelt: unknown option '--nonsense'.", "zelt", "--nonsense")]
     [InlineData("zelt: unknown option '--windw' (did you mean --window?).", "zelt", "--windw", "600x900")]
     [InlineData("zelt: unknown command 'chrat' (did you mean chart?).", "zelt", "chrat")]

@@ -77,6 +77,10 @@ public sealed class GameLoopTests
         Assert.Equal(300 + rewards - bought, (int)report["user"]!["diamond"]!);
         Assert.Equal(songs.Sum(s => (int)s!["starNum"]!), (int)report["user"]!["star"]!);
 
+        // The settlement never sends the player round the song just played, also once every song is unlocked.
+        for (var i = 1; i < runs.Count; i++)
+            Assert.True((string)runs[i]["songId"]! != (string)runs[i - 1]["songId"]!, $"run {i} repeats {(string)runs[i]["songId"]!}");
+
         // Each run ended on the settlement screen, and the first record of each song was a new one.
         var screens = ((JsonArray)report["screens"]!).Select(s => (string)s!).ToList();
         Assert.Equal(settled.Count, screens.Count(s => s == "SettlementPanel"));

@@ -108,6 +108,37 @@ public sealed partial class PlayTests
     }
 
     [Fact]
+    public void The_diamonds_a_played_song_earns_are_credited_to_the_players_record_run_after_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        int Stored()
+        {
+            using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "prefs.json")));
+            using var user = JsonDocument.Parse(prefs.RootElement.GetProperty("values").GetProperty("userData").GetProperty("string").GetString()!);
+            return user.RootElement.GetProperty("DiamondNum").GetInt32();
+        }
+
+        var balance = 300; // a first launch's
+        for (var round = 0; round < 2; round++)
+        {
+            var report = Path.Combine(dir.FullName, $"r{round}.json");
+            var run = ZeltRun.Start(["play", Song("1002", "chart"), Song("1002", "mp3"), "--headless", "--autoplay", "--seed", "9",
+                "--report", report, "--data-dir", dir.FullName], timeout: TimeSpan.FromSeconds(60));
+            Assert.True(run.ExitCode == 0, run.ToString());
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var earned = json.RootElement.GetProperty("runs")[0].GetProperty("diamondsEarned").GetInt32();
+            var ledger = json.RootElement.GetProperty("diamonds");
+            // A song outside the catalogue has no price: its reward is the score's share of 100.
+            Assert.InRange(earned, 85, 100);
+            Assert.Equal(balance, ledger.GetProperty("start").GetInt32());
+            Assert.Equal(earned, ledger.GetProperty("credited").GetInt32());
+            balance += earned;
+            Assert.Equal(balance, ledger.GetProperty("balance").GetInt32());
+            Assert.Equal(balance, Stored());
+        }
+    }
+
+    [Fact]
     public void Headless_without_the_bot_the_run_starts_by_itself_and_the_process_ends_with_it()
     {
         var dir = Directory.CreateTempSubdirectory("zelt-e2e-");

@@ -31,6 +31,7 @@ public sealed class DesktopHost : IGameHost
     private bool _seenFocus;
     private bool _disposed;
     private double _probeStart;
+    private int _probeFrame;
     private double _lastTime;
 
     public DesktopHost(DesktopHostOptions options)
@@ -43,7 +44,7 @@ public sealed class DesktopHost : IGameHost
         if (!options.Verbose) AlsaLog.Silence();
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.VSync && options.TargetFps is null) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         var (width, height) = options.FitToScreen ? FitToWorkArea(options.Width, options.Height) : (options.Width, options.Height);
         RaylibLog.PlatformFailed = _ =>
@@ -63,6 +64,11 @@ public sealed class DesktopHost : IGameHost
         _windowedWidth = width;
         _windowedHeight = height;
         if (options.Fullscreen) ToggleFullscreen();
+        if (options.TargetFps is > 0 and var fps)
+        {
+            RL.SetTargetFPS(fps);
+            FrameCapped = true;
+        }
 
         Engine = new GameEngine { ScreenWidth = RL.GetScreenWidth(), ScreenHeight = RL.GetScreenHeight() };
         Engine.MakeCurrent();
@@ -109,7 +115,7 @@ public sealed class DesktopHost : IGameHost
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
-    /// <summary>True once the host found that vsync does not pace frames and capped them itself.</summary>
+    /// <summary>True when the host caps the frames itself: at the asked rate, or once it found that vsync does not pace them.</summary>
     public bool FrameCapped { get; private set; }
 
     /// <summary>The fonts (regular and bold, Latin with CJK), also the engine's text measurer.</summary>
@@ -158,7 +164,6 @@ public sealed class DesktopHost : IGameHost
         ObjectDisposedException.ThrowIf(_disposed, this);
         var now = RL.GetTime();
         var dt = FrameCount == 0 ? FirstFrame : now - _lastTime;
-        if (FrameCount == 0) _probeStart = now;
         _lastTime = now;
         ProbePacing(now);
         ReadWindow();
@@ -215,12 +220,23 @@ public sealed class DesktopHost : IGameHost
 
     private void ProbePacing(double now)
     {
-        // Xvfb and some drivers ignore the swap interval; then frames would run flat out, so cap them.
-        if (FrameCapped || !_options.VSync || FrameCount != PacingProbeFrames) return;
-        var measured = (now - _probeStart) / PacingProbeFrames;
+        // Xvfb and some drivers ignore the swap interval; then frames would run flat out and burn a core, so cap
+        // them. Measured over every stretch of frames, not only the first: the first ones are slow while the game
+        // builds its scene, and would hide a display that does not pace.
+        if (FrameCapped || !_options.VSync || _options.TargetFps is not null) return;
+        if (FrameCount == 0)
+        {
+            _probeStart = now;
+            _probeFrame = 0;
+            return;
+        }
+        if (FrameCount - _probeFrame < PacingProbeFrames) return;
+        var measured = (now - _probeStart) / (FrameCount - _probeFrame);
+        _probeStart = now;
+        _probeFrame = FrameCount;
         var refresh = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
         if (refresh <= 0) refresh = 60;
-        if (measured < 0.7 / refresh)
+        if (measured < 0.9 / refresh)
         {
             RL.SetTargetFPS(refresh);
             FrameCapped = true;

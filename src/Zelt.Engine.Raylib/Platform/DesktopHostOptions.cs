@@ -17,6 +17,11 @@ public sealed record DesktopHostOptions
     public bool Antialias { get; init; } = true;
     /// <summary>Ask for vsync; when the display does not pace frames the host caps them at the refresh rate.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>
+    /// Frames a second when set: 0 runs as fast as the machine goes, N at most N (both without vsync). Unset, the
+    /// display paces the frames (<see cref="VSync"/>), or the monitor's refresh rate caps them where it does not.
+    /// </summary>
+    public int? TargetFps { get; init; }
     /// <summary>Show the graphics and sound libraries' information lines too (normally only their warnings and errors).</summary>
     public bool Verbose { get; init; }
     /// <summary>Fit the window into the screen's work area, keeping its shape, when it is larger.</summary>

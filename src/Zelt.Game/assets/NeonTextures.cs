@@ -6,22 +6,6 @@ namespace Zelt.Game.assets;
 /// <summary>Small textures of the neon look, drawn in code: glows, stripes, chevrons and the road's grid.</summary>
 public static class NeonTextures
 {
-    /// <summary>A radial glow: white, alpha falling from the centre to nothing at the edge.</summary>
-    public static Texture2D Glow(int size = 64)
-    {
-        var t = new Texture2D(size, size, "glow");
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size * 2 - 1;
-            var dy = (y + 0.5f) / size * 2 - 1;
-            var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
-        }
-        t.Apply();
-        return t;
-    }
-
     /// <summary>The road surface: dark tiles with faint seams across and a brighter one every fourth row.</summary>
     public static Texture2D RoadGrid(int width = 64, int height = 64)
     {

@@ -209,18 +209,27 @@ public sealed class MusicManager : Singleton<MusicManager>
     /// <summary>
     /// Song ids to propose, best first: for unlocked songs never played, then played but unfinished, then finished
     /// by fewest stars (1 … 5); for locked songs all not yet recommended. The first is marked recommended and saved.
-    /// When a kind has been offered through, its rotation starts again.
+    /// When a kind has been offered through, its rotation starts again. The songs in <paramref name="avoid"/> (the
+    /// one just played, one already on offer) come last, so they are proposed only when there is no other.
     /// </summary>
-    public List<string> GetSettlementMusic(bool isUnlock)
+    public List<string> GetSettlementMusic(bool isUnlock, params string?[] avoid)
     {
         var result = SettlementCandidates(isUnlock);
-        if (result.Count == 0)
+        if (result.Count == 0 || (IsOnlyAvoided(result, avoid) && HasOtherOfKind(isUnlock, avoid)))
         {
-            // Every candidate of this kind has been offered: a new rotation. (Checking the candidates rather than
-            // every unlocked song keeps a song finished with no stars, which is never a candidate, from holding the
-            // rotation shut for good.)
-            ClearRecommend();
+            // Every candidate of this kind has been offered: a new rotation of that kind only, so walking the
+            // locked songs never restarts the unlocked ones' round (nor the other way). Checking the candidates
+            // rather than every song keeps a song finished with no stars, never a candidate, from holding the
+            // rotation shut for good.
+            ClearRecommend(isUnlock);
             result = SettlementCandidates(isUnlock);
+        }
+        if (avoid.Length > 0)
+        {
+            var kept = result.Where(m => !avoid.Contains(m.musicId)).ToList();
+            foreach (var id in avoid)
+                if (result.Find(m => m.musicId == id) is { } late && !kept.Contains(late)) kept.Add(late);
+            result = kept;
         }
         if (result.Count > 0)
         {
@@ -228,6 +237,22 @@ public sealed class MusicManager : Singleton<MusicManager>
             SetMusicData(result[0].musicData);
         }
         return result.Select(m => m.musicId).ToList();
+    }
+
+    private static bool IsOnlyAvoided(List<MusicItem> candidates, string?[] avoid) => candidates.All(m => avoid.Contains(m.musicId));
+
+    /// <summary>Whether a song of this kind besides the avoided ones could be proposed in a new rotation.</summary>
+    private bool HasOtherOfKind(bool isUnlock, string?[] avoid) =>
+        State.DownloadMusicTable.Any(m => m.musicData.isUnlock == isUnlock && IsCandidate(m.musicData, isUnlock) && !avoid.Contains(m.musicId));
+
+    private static bool IsCandidate(MusicData d, bool isUnlock) =>
+        !isUnlock || !d.isFinish || d.isPlayed && d.starNum is >= 1 and <= 5;
+
+    /// <summary>Clears the recommended flag of the songs of one kind (unlocked or locked).</summary>
+    private void ClearRecommend(bool isUnlock)
+    {
+        foreach (var d in State.AllMusicData)
+            if (d.isUnlock == isUnlock) d.isRecommend = false;
     }
 
     private List<MusicItem> SettlementCandidates(bool isUnlock)

@@ -7,8 +7,9 @@ namespace Zelt.Game.game;
 /// <summary>
 /// A player bot for demos and tests. It sees only what a player sees coming: the tiles already spawned ahead, the
 /// jump pads and the barriers standing on the road. It touches to start, and steers with drags through the same
-/// path as a player's finger: toward the next tile's lane (or a jump pad's), holding its lane while a barrier stands
-/// between it and where it wants to go.
+/// path as a player's finger: toward the next tile's lane (or a jump pad's), into a gap beside each barrier on the
+/// way — one it can still reach in time, swinging past the gap's edge as a player flicks when the runner would
+/// otherwise get there late — and holding its gap while it passes.
 /// </summary>
 [ExecutionOrder(-900)]
 public sealed class AutoPlayer : Behaviour
@@ -22,6 +23,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Half width assumed for a barrier model whose collider size is unknown.</summary>
     public const float DefaultBarrierHalfWidth = 1.5f;
 
+    /// <summary>How much before a barrier's moment the runner should be clear of it (its models have depth).</summary>
+    public const float ArriveEarly = 0.05f;
+
     public GameController? Controller;
 
     /// <summary>Ride into the first barrier met in each run instead of around it (to show the revival offer).</summary>
@@ -34,7 +38,11 @@ public sealed class AutoPlayer : Behaviour
     private readonly List<(float Time, float Low, float High)> _barriers = new(32);
     // The barrier scan runs every step: one list, refilled.
     private readonly List<Collider> _colliders = new(64);
+    private readonly List<(int First, int End)> _groups = new(8);
     private float _touchDelay = 0.3f;
+    // The time of the nearest barrier ahead that the goal is chosen for, if any.
+    private float? _landBy;
+    private (float Low, float High) _aimRange = (-runner.Player.MaxPosX, runner.Player.MaxPosX);
 
     /// <summary>The lateral offset the bot is steering toward now.</summary>
     public float Goal { get; private set; }
@@ -59,13 +67,39 @@ public sealed class AutoPlayer : Behaviour
         var cur = game.GetPlayerPosX();
         var target = game.GetPlayerTargetPosX();
         Goal = ChooseGoal(game, now, cur);
-        var delta = Goal - target;
+        var delta = Aim(now, cur) - target;
         if (MathF.Abs(delta) < 0.01f) return;
         game.Steer(delta * game.SteeringDivisor);
     }
 
+    /// <summary>
+    /// Where to hold the finger for the runner to be at <see cref="Goal"/> in time. The runner closes a fixed share of
+    /// the distance to where it is steered every physics step, so a plain aim at a gap beside a barrier would arrive
+    /// late by that remainder; a player flicks further and comes back. The aim is as far past the goal as makes the
+    /// runner reach it a little before the barrier does.
+    /// </summary>
+    private float Aim(float now, float cur)
+    {
+        if (_landBy is not { } by) return Goal;
+        var steps = (by - ArriveEarly - now) / GameEngine.FixedDeltaTime;
+        if (steps < 1f) steps = 1f;
+        var left = MathF.Pow(1f - runner.Player.LateralLerp, steps);
+        if (MathF.Abs(Goal - cur) * left < 0.05f) return Goal;
+        return Math.Clamp(Goal + (Goal - cur) * left / (1f - left), _aimRange.Low, _aimRange.High);
+    }
+
+    /// <summary>The lateral span the runner can be anywhere in at <paramref name="time"/>, steered as hard as it goes.</summary>
+    private static (float Low, float High) Reach(float now, float cur, float time)
+    {
+        var steps = MathF.Max(0f, (time - ArriveEarly - now) / GameEngine.FixedDeltaTime);
+        var moved = 1f - MathF.Pow(1f - runner.Player.LateralLerp, steps);
+        return (cur + (-runner.Player.MaxPosX - cur) * moved, cur + (runner.Player.MaxPosX - cur) * moved);
+    }
+
     private float ChooseGoal(GameController game, float now, float cur)
     {
+        _landBy = null;
+        _aimRange = (-runner.Player.MaxPosX, runner.Player.MaxPosX);
         if (CrashIntoFirstBarrier && game.Stats.Crashes == 0 && _barriers.Count > 0)
             return Math.Clamp((_barriers[0].Low + _barriers[0].High) / 2f, -7.5f, 7.5f);
         var desired = cur;
@@ -80,8 +114,8 @@ public sealed class AutoPlayer : Behaviour
             desiredTime = pad.Time;
         }
 
-        // At every barrier before we get there, be in a gap between its models: the gap nearest to where we go,
-        // and while passing it, the gap we are in.
+        // The barriers met before we get there, in groups of those standing together.
+        _groups.Clear();
         var i = 0;
         while (i < _barriers.Count)
         {
@@ -89,9 +123,23 @@ public sealed class AutoPlayer : Behaviour
             var j = i;
             while (j < _barriers.Count && _barriers[j].Time - time < 0.05f) j++;
             if (time > desiredTime + 0.05f) break;
-            var passing = time - now < 0.15f;
-            desired = passing ? Clear(i, j, Gap(i, j, cur), cur, desired) : Nearest(i, j, desired);
+            _groups.Add((i, j));
             i = j;
+        }
+        // At every one, be in a gap between its models: from the last back to the first, so the gap taken at the
+        // nearest (the one that binds now) also leads on to the later ones. While passing one, keep to the gap we
+        // are in; before it, take the gap nearest to where we go that the runner can still reach.
+        for (var g = _groups.Count - 1; g >= 0; g--)
+        {
+            var (first, end) = _groups[g];
+            var time = _barriers[first].Time;
+            var passing = time - now < 0.15f;
+            var gap = Gap(first, end, cur);
+            desired = passing ? Clear(first, end, gap, cur, desired) : Nearest(first, end, desired, Reach(now, cur, time), cur);
+            if (g != 0) continue;
+            if (time > now) _landBy = time;
+            // Already in a gap beside a barrier being passed: the aim stays in it too.
+            if (passing && gap.High - gap.Low > 0.02f) _aimRange = (gap.Low + 0.01f, gap.High - 0.01f);
         }
         return Math.Clamp(desired, -7.5f, 7.5f);
     }
@@ -113,13 +161,14 @@ public sealed class AutoPlayer : Behaviour
 
     /// <summary>While passing: <paramref name="desired"/> kept within the gap we are in.</summary>
     private float Clear(int i, int j, (float Low, float High) gap, float cur, float desired) =>
-        gap.Low == gap.High ? Nearest(i, j, cur) : Math.Clamp(desired, gap.Low + 0.01f, gap.High - 0.01f);
+        gap.Low == gap.High ? Nearest(i, j, cur, (-7.5f, 7.5f), cur) : Math.Clamp(desired, gap.Low + 0.01f, gap.High - 0.01f);
 
-    /// <summary>The free point nearest to <paramref name="x"/> beside the models of barriers [i, j).</summary>
-    private float Nearest(int i, int j, float x)
+    /// <summary>
+    /// The free point beside the models of barriers [i, j) nearest to <paramref name="x"/> among those within
+    /// <paramref name="reach"/>; when none is, the free point nearest to where the runner is (the least it can do).
+    /// </summary>
+    private float Nearest(int i, int j, float x, (float Low, float High) reach, float cur)
     {
-        var best = x;
-        var bestDistance = float.MaxValue;
         Span<float> candidates = stackalloc float[2 * 8 + 1];
         var n = 0;
         candidates[n++] = x;
@@ -128,18 +177,30 @@ public sealed class AutoPlayer : Behaviour
             candidates[n++] = _barriers[k].Low - 0.01f;
             candidates[n++] = _barriers[k].High + 0.01f;
         }
+        var best = float.NaN;
+        var bestDistance = float.MaxValue;
+        var fallback = x;
+        var fallbackDistance = float.MaxValue;
         for (var c = 0; c < n; c++)
         {
             var v = Math.Clamp(candidates[c], -7.5f, 7.5f);
             if (Gap(i, j, v) is var g && g.Low == g.High) continue;
-            var d = MathF.Abs(v - x);
-            if (d < bestDistance)
+            if (v >= reach.Low && v <= reach.High)
             {
-                bestDistance = d;
-                best = v;
+                var d = MathF.Abs(v - x);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = v;
+                }
+            }
+            else if (MathF.Abs(v - cur) < fallbackDistance)
+            {
+                fallbackDistance = MathF.Abs(v - cur);
+                fallback = v;
             }
         }
-        return best;
+        return float.IsNaN(best) ? fallback : best;
     }
 
     private (float Time, float X)? UpcomingPad(GameController game, float now)

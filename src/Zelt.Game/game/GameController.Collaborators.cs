@@ -64,7 +64,7 @@ public sealed partial class GameController
         {
             if (!MusicManager.Instance.IsInitialized) return;
             var candidates = MusicManager.Instance.GetSettlementMusic(false);
-            if (candidates.Count == 0) candidates = MusicManager.Instance.GetSettlementMusic(true);
+            if (candidates.Count == 0) candidates = MusicManager.Instance.GetSettlementMusic(true, Session?.SongId);
             if (candidates.Count == 0)
             {
                 LockMusicId = "";

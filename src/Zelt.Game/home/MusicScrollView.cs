@@ -124,8 +124,8 @@ public sealed class MusicScrollView : ExpandBehaviour, IHandleEvent
         if (table == MusicTableName.hotMusicTable || OwnSongManager.Source is not { } source || content is null) return;
         var rt = UiKit.Rect(OwnSongsHintName, content, new Vector2(0.5f, 1), new Vector2(0.5f, 1),
             new Vector2(0, -(TopSpacing + step * count + 16)), new Vector2(900, 170), new Vector2(0.5f, 1));
-        var label = ScreenKit.TranslatedLabel(rt, TextId.OwnSongsHint, 34, ScreenKit.Muted, [ShownPath(source.SongsFolder)],
-            anchor: Zelt.Engine.Rendering.Text.TextAnchor.UpperCenter);
+        var label = UiKit.TranslatedLabel(rt, TextId.OwnSongsHint, 34, ScreenKit.Muted, Zelt.Engine.Rendering.Text.TextAnchor.UpperCenter,
+            format: [ShownPath(source.SongsFolder)]);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
     }
 

@@ -183,7 +183,18 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
 
     private void GetMusic()
     {
-        var unlocked = MusicManager.Instance.GetSettlementMusic(true);
+        // With nothing left to unlock the run prepared a free song (already taken from the rotation and fetched):
+        // that is the next song. Asking again would spend a second turn of the rotation on a bar that "next" never
+        // plays, and the next button would reach only every other song.
+        var prepared = _gameController?.LockMusicId ?? "";
+        if (prepared.Length > 0 && MusicManager.Instance.TryGetMusicItem(prepared, out var song) && song.musicData.isUnlock)
+        {
+            _unlockMusicId = prepared;
+            return;
+        }
+        // Never the song just played while another can be proposed.
+        var played = GlobalManager.HasInstance ? GlobalManager.Instance.GameMusicId : _gameController?.Session?.SongId;
+        var unlocked = MusicManager.Instance.GetSettlementMusic(true, played);
         _unlockMusicId = unlocked.Count > 0 ? unlocked[0] : "";
     }
 
@@ -310,7 +321,9 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
 
     private void UiAction()
     {
+        // A prepared song that is free already is the suggestion above: no second bar.
         var lockId = _gameController?.LockMusicId ?? "";
+        if (lockId == _unlockMusicId) lockId = "";
         float y;
         if (string.IsNullOrEmpty(lockId))
         {

@@ -56,9 +56,7 @@ public static class LaunchScene
     public static SceneObject BuildLoadPanel(Transform parent)
     {
         var root = UiKit.Stretch(LoadPanel.PanelName, parent);
-        var back = root.SceneObject.AddComponent<Image>();
-        back.Color = Night;
-        back.RaycastTarget = true;
+        UiKit.Picture(root, null, Night, raycast: true);
 
         var band = UiKit.Centered("band", root, new Vector2(0, 250), new Vector2(1400, 420));
         UiKit.Panel(band, Pink with { A = 0.07f }, raycast: false);

@@ -24,8 +24,7 @@ public sealed class TestPanel : PanelBase
     {
         var root = UiKit.Stretch(PanelName.TestPanel, parent);
         var panel = root.SceneObject.AddComponent<TestPanel>();
-        var back = root.SceneObject.AddComponent<Image>();
-        back.Color = new Color(0, 0, 0, 0);
+        var back = UiKit.Picture(root, null, new Color(0, 0, 0, 0), raycast: true);
         panel.BackGround = back;
         var board = UiKit.Centered("backBord", root, Vector2.Zero, new Vector2(840, 1100));
         UiKit.Panel(board, UiKit.Ink);
@@ -56,7 +55,7 @@ public sealed class TestPanel : PanelBase
         MakeButton(board, "closeBtn", TextId.Close, new Vector2(0, -440), UiKit.Cyan, () => panel.HidePanel());
 
         var forbid = UiKit.Stretch("forbidTouch", root);
-        forbid.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        UiKit.Picture(forbid, null, new Color(0, 0, 0, 0), raycast: true);
         forbid.SceneObject.SetActive(false);
         panel.ForbidTouch = forbid.SceneObject;
         panel.BeforeShowPanel();

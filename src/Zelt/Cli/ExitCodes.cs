@@ -13,4 +13,10 @@ public static class ExitCodes
 
     /// <summary>A fault of zelt itself (an exception nobody expected).</summary>
     public const int Internal = 70;
+
+    /// <summary>Stopped by Ctrl+C (SIGINT), after saving: the shell's 128 + 2.</summary>
+    public const int Interrupted = 130;
+
+    /// <summary>Stopped by SIGTERM, after saving: the shell's 128 + 15.</summary>
+    public const int Terminated = 143;
 }

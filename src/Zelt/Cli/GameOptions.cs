@@ -23,6 +23,8 @@ public sealed record GameOptions
     public string? Report { get; init; }
     /// <summary>Show the engine's own information lines (graphics, audio) besides the game's.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The window's frame rate: null paced by the display (or its refresh rate), 0 uncapped, N at most N.</summary>
+    public int? Fps { get; init; }
     /// <summary>What the desktop ads can show (--ads).</summary>
     public Zelt.Game.sdk.desktop.AdAvailability Ads { get; init; }
     /// <summary>The analytics collector records are also posted to (--analytics-url), or null.</summary>

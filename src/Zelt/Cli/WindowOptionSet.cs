@@ -20,6 +20,9 @@ public sealed class WindowOptionSet
 
     public Option<bool> Verbose { get; } = CliOptions.Flag("--verbose", "Also show the graphics and sound libraries' information lines.");
 
+    public Option<int?> Fps { get; } = CliOptions.OptionalInt("--fps", "N",
+        "Frames a second: at most N, or 0 for as many as the machine makes (default: the display's pace, else its refresh rate).", 0, 1000);
+
     public void AddTo(Command command)
     {
         command.Options.Add(Window);
@@ -27,6 +30,7 @@ public sealed class WindowOptionSet
         command.Options.Add(Frames);
         command.Options.Add(Screenshot);
         command.Options.Add(Verbose);
+        command.Options.Add(Fps);
     }
 
     public GameOptions Apply(ParseResult result, GameOptions options) => options with
@@ -36,5 +40,6 @@ public sealed class WindowOptionSet
         Frames = result.GetValue(Frames),
         Screenshot = result.GetValue(Screenshot),
         Verbose = result.GetValue(Verbose),
+        Fps = result.GetValue(Fps),
     };
 }

@@ -70,6 +70,7 @@ public static class LaunchGame
     private static int RunHeadless(GameOptions options, GameReport report)
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
+        using var signals = QuitSignals.Attach(host.Engine);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
         OwnSongSetup.Offer(host.Engine);
@@ -88,7 +89,7 @@ public static class LaunchGame
         SdkReportSections.Capture(report, host.Engine);
         AddScreens(report, host.Engine);
         host.Engine.Shutdown();
-        return ExitCodes.Ok;
+        return signals.ExitCode(ExitCodes.Ok);
     }
 
     /// <summary>The attract mode: home starts its song, the bot rides, the screens after a run are pressed.</summary>
@@ -120,17 +121,7 @@ public static class LaunchGame
     /// <summary>The panels shown (in order) and the stored record, taken while the engine still runs.</summary>
     private static void AddScreens(GameReport report, GameEngine engine)
     {
-        if (DiamondManager.HasInstance && DiamondManager.Instance is { hasInit: true } diamonds)
-        {
-            var ledger = new JsonObject
-            {
-                ["start"] = diamonds.StartNum,
-                ["credited"] = diamonds.CreditedTotal,
-                ["paid"] = diamonds.PaidTotal,
-                ["balance"] = diamonds.DiamondNum,
-            };
-            report.AddSection("diamonds", () => ledger);
-        }
+        DiamondLedger.Capture(report);
         if (HomeReport.Snapshot(engine) is not { } taken) return;
         report.AddSection("screens", () => taken.Screens);
         report.AddSection("user", () => taken.User);

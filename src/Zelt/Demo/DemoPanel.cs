@@ -20,8 +20,8 @@ public static class DemoPanel
         var canvasObj = SceneObject.Create<RectTransform>("Canvas");
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.Expand;
-        var rounded = new Sprite(DemoTextures.RoundedRect(), border: new Vector4(24, 24, 24, 24));
-        var circle = new Sprite(DemoTextures.RoundedRect(64, 32));
+        var rounded = new Sprite(TextureShapes.RoundedRect(64, 24), border: new Vector4(24, 24, 24, 24));
+        var circle = new Sprite(TextureShapes.RoundedRect(64, 32));
 
         var panel = Rect("Panel", canvasObj.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(960, 720), new Vector2(0.5f, 1));
         var back = panel.SceneObject.AddComponent<Image>();

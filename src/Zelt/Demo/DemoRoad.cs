@@ -73,7 +73,7 @@ public static class DemoRoad
     {
         var tileMesh = Primitives.RoundedBox(new Vector3(3.0f, 0.6f, 1.6f), 0.18f);
         var haloMesh = Primitives.Quad(7.5f, 6.5f);
-        var glow = DemoTextures.Glow();
+        var glow = TextureShapes.RadialGlow(64, "glow");
         Color[] palette = [Cyan, Magenta, Gold];
         var materials = palette.Select(c =>
         {

@@ -19,6 +19,7 @@ public static class PlayHost
     private static int RunHeadless(PlaySetup setup, GameOptions options, GameReport report)
     {
         using var host = new HeadlessHost(seed: options.Seed, screenWidth: options.Window.Width, screenHeight: options.Window.Height, echoLog: true);
+        using var signals = QuitSignals.Attach(host.Engine);
         host.Engine.SetService(DataFolder.Resolve(options.DataDir));
         host.Engine.SetService(SdkReportSections.Options(options));
         var run = new PlayRun(host.Engine, setup, options, headless: true);
@@ -35,9 +36,10 @@ public static class PlayHost
         report.Frames = frames;
         report.Runs.AddRange(run.Runs);
         SdkReportSections.Capture(report, host.Engine);
+        DiamondLedger.Capture(report);
         host.Engine.Shutdown();
         WriteReport(report, options);
-        return run.Failed ? ExitCodes.Failed : ExitCodes.Ok;
+        return signals.ExitCode(run.Failed ? ExitCodes.Failed : ExitCodes.Ok);
     }
 
     private static int RunWindow(PlaySetup setup, GameOptions options, GameReport report)
@@ -61,6 +63,7 @@ public static class PlayHost
                 foreach (var r in run.Runs) r.FrameMs = Percentiles.Of(frameMs);
                 report.Runs.AddRange(run.Runs);
                 SdkReportSections.Capture(report, host.Engine);
+                DiamondLedger.Capture(report);
             };
             run.Start();
         });

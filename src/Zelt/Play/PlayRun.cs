@@ -56,6 +56,9 @@ public sealed class PlayRun
         try
         {
             DataManager.Instance.Init();
+            // The player's own balance: what the settlement shows as earned is credited to it, and a revival paid
+            // with diamonds is paid from it.
+            DiamondManager.Instance.Init();
             var user = DataManager.Instance.UserData;
             // The command line's choices hold for this process only; the saved record keeps the player's own.
             if (_setup.Scene is { } scene) user.SceneNum = scene;

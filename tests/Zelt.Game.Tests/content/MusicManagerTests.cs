@@ -212,6 +212,74 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(before, _game.Prefs.GetString(MusicManager.MusicDataKey));
     }
 
+    /// <summary>Every song unlocked and finished with five stars, as the catalogue stands after a long play.</summary>
+    private void BuildAllDone(params string[] ids)
+    {
+        Build(Table(ids.Select(id => Song(id)).ToArray()));
+        foreach (var id in ids)
+        {
+            var d = Music.GetMusicItemById(id).musicData;
+            (d.isPlayed, d.isFinish, d.starNum) = (true, true, 5);
+        }
+    }
+
+    [Fact]
+    public void With_everything_unlocked_the_runs_walk_the_whole_catalogue_and_never_offer_the_song_just_played()
+    {
+        BuildAllDone("a", "b", "c", "d", "e", "f");
+        var played = new List<string>();
+        var song = "c";
+        for (var run = 0; run < 13; run++)
+        {
+            played.Add(song);
+            // What a run does: its song is marked at the start, and the song the settlement will offer is prepared
+            // from the locked ones, or, with none locked, from the free ones.
+            var d = Music.GetMusicItemById(song).musicData;
+            (d.isPlayed, d.isRecommend) = (true, true);
+            Assert.Empty(Music.GetSettlementMusic(false));
+            song = Music.GetSettlementMusic(true, song)[0];
+        }
+        Assert.Equal(["c", "a", "b", "d", "e", "f", "a", "b", "c", "d", "e", "f", "a"], played);
+    }
+
+    [Theory]
+    // The only candidate left is the song just played: a new round starts with the others first.
+    [InlineData("a,b,c", "a,b", "c", "a,b,c")]
+    // Nothing but the song just played can be offered: it is, rather than nothing.
+    [InlineData("a", "", "a", "a")]
+    // Songs already on offer come after the others, in the order given.
+    [InlineData("a,b,c,d", "", "c,a", "b,d,c,a")]
+    public void Songs_to_avoid_come_last_and_are_offered_only_when_nothing_else_is(string songs, string recommended, string avoid, string expected)
+    {
+        var ids = songs.Split(',');
+        BuildAllDone(ids);
+        foreach (var id in recommended.Split(',', StringSplitOptions.RemoveEmptyEntries)) Music.GetMusicItemById(id).musicData.isRecommend = true;
+
+        var offered = Music.GetSettlementMusic(true, avoid.Split(','));
+
+        Assert.Equal(expected.Split(','), offered);
+        Assert.True(Music.GetMusicItemById(offered[0]).musicData.isRecommend);
+    }
+
+    [Fact]
+    public void The_locked_and_the_free_songs_rotate_apart()
+    {
+        Build(Table(Song("a"), Song("b"), Song("x", 100)));
+        Assert.Equal(["a", "b"], Music.GetSettlementMusic(true));
+        // The locked round starts again (x was the only one) without giving the free songs back.
+        Assert.Equal(["x"], Music.GetSettlementMusic(false));
+        Assert.Equal(["x"], Music.GetSettlementMusic(false));
+        Assert.Equal(["b"], Music.GetSettlementMusic(true));
+
+        // Nothing locked: asking for a locked song neither offers nor clears anything.
+        Music.UnlockMusic("x");
+        Assert.Empty(Music.GetSettlementMusic(false));
+        Assert.True(Music.GetMusicItemById("a").musicData.isRecommend);
+        Assert.True(Music.GetMusicItemById("b").musicData.isRecommend);
+        // x was offered already (while locked), so the free round is through and starts again.
+        Assert.Equal(["a", "b", "x"], Music.GetSettlementMusic(true));
+    }
+
     [Fact]
     public void SetMusicData_with_a_new_object_keeps_the_song_and_the_list_sharing_it()
     {

@@ -15,11 +15,26 @@ public sealed class AutoplayTests
 
     [Theory]
     [MemberData(nameof(Songs))]
-    public void The_bot_finishes_every_demo_song_without_a_crash_at_85_percent_or_more(string id, int scene)
+    public void The_bot_finishes_every_demo_song_without_a_crash_at_85_percent_or_more(string id, int scene) =>
+        FinishesWithoutACrash(id, scene, seed: 21, style: "normal");
+
+    /// <summary>
+    /// Layouts where the bot once rode into a barrier: the tile after a barrier lies across it, and the runner, which
+    /// closes a tenth of the way to where it is steered each step, could not get round in time when steered only to
+    /// the gap's edge. It now steers past the edge to arrive in time, or keeps to its side when even that is too late.
+    /// </summary>
+    [Theory]
+    [InlineData("1003", 0, 10, "normal")]
+    [InlineData("1005", 1, 12, "hard")]
+    [InlineData("1005", 1, 14, "hard")]
+    public void The_bot_gets_round_a_barrier_whose_next_tile_lies_across_it(string id, int scene, int seed, string style) =>
+        FinishesWithoutACrash(id, scene, seed, style);
+
+    private static void FinishesWithoutACrash(string id, int scene, int seed, string style)
     {
         var chart = ChartJson.Parse(File.ReadAllText(content.RegistryTests.RepositoryFile($"cdn/Game/Velkorandis/Charts/{id}.json")));
         AutoPlayer? bot = null;
-        using var run = new RunHarness(chart, scene: scene, seed: 21, configure: c =>
+        using var run = new RunHarness(chart, scene: scene, seed: seed, style: style, configure: c =>
         {
             bot = c.SceneObject.AddComponent<AutoPlayer>();
             bot.Controller = c;

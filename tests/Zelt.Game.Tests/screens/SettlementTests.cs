@@ -144,6 +144,25 @@ public sealed class SettlementTests : IDisposable
     }
 
     [Fact]
+    public void With_nothing_left_to_unlock_the_free_song_the_run_prepared_is_the_one_suggestion_and_never_the_song_just_played()
+    {
+        foreach (var song in MusicManager.Instance.AllMusicData) MusicManager.Instance.UnlockMusic(song.musicId);
+        // The run of 1002 prepared 1004 (nothing was locked, so a free one).
+        var panel = Open("1002", score: 500, allScore: 1000, lockId: "1004");
+        var bars = panel.Transform.Find("Panel/bottomArea")!.SceneObject.GetComponentsInChildren<MusicBar>();
+
+        Assert.Equal("1004", panel.UnlockMusicId);
+        Assert.Equal("1004", Assert.Single(bars).MusicId);
+        Assert.Equal(-170, ((Zelt.Engine.UI.RectTransform)panel.NextButton!.Transform).AnchoredPosition.Y);
+        Close();
+
+        // With no song prepared, the rotation is asked, and the song just played is not its answer.
+        foreach (var song in MusicManager.Instance.AllMusicData) song.isRecommend = song.musicId != "1002";
+        panel = Open("1002", score: 500, allScore: 1000);
+        Assert.NotEqual("1002", panel.UnlockMusicId);
+    }
+
+    [Fact]
     public void With_a_locked_song_its_bar_slides_in_later_and_its_price_turns_next_into_diamond_next()
     {
         var panel = Open("1001", score: 500, allScore: 1000, lockId: "1006");

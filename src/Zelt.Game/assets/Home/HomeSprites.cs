@@ -85,26 +85,10 @@ public static class HomeSprites
 
     private static float Ellipse(float x, float y, float rx, float ry) => (MathF.Sqrt(x * x / (rx * rx) + y * y / (ry * ry)) - 1f) * MathF.Min(rx, ry);
 
-    private static float Box(float x, float y, float w, float h, float r)
-    {
-        var qx = MathF.Abs(x) - w + r;
-        var qy = MathF.Abs(y) - h + r;
-        return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
+    private static float Box(float x, float y, float w, float h, float r) => TextureShapes.RoundedBoxDistance(x, y, w, h, r);
 
-    private static Color Fill(float signedDistance) => new(1, 1, 1, Math.Clamp(0.5f - signedDistance * Size * 0.5f, 0f, 1f));
+    private static Color Fill(float signedDistance) => TextureShapes.Coverage(signedDistance, Size);
 
-    private static Sprite Make(string name, Func<float, float, Color> pixel)
-    {
-        var t = new Texture2D(Size, Size, "home-" + name);
-        for (var py = 0; py < Size; py++)
-        for (var px = 0; px < Size; px++)
-        {
-            var x = (px + 0.5f) / Size * 2f - 1f;
-            var y = 1f - (py + 0.5f) / Size * 2f;
-            t.SetPixel(px, py, pixel(x, y));
-        }
-        t.Apply();
-        return new Sprite(t, name: "home-" + name);
-    }
+    private static Sprite Make(string name, Func<float, float, Color> pixel) =>
+        new(TextureShapes.Field(Size, "home-" + name, pixel), name: "home-" + name);
 }

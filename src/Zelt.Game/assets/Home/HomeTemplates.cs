@@ -42,9 +42,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.HomeBackground, parent);
         var backdrop = UiKit.Stretch("backdrop", root);
-        var image = backdrop.SceneObject.AddComponent<Image>();
-        image.Sprite = Gradient;
-        image.RaycastTarget = false;
+        UiKit.Picture(backdrop, Gradient, Color.White);
         foreach (var name in new[] { "GroundTexture", "PlayerTexture" })
         {
             var rt = UiKit.Stretch(name, root);
@@ -81,10 +79,9 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.HomeBottom, parent);
         var bar = UiKit.Rect("Bottom", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 210), new Vector2(0.5f, 0));
-        var fill = bar.SceneObject.AddComponent<Image>();
-        fill.Color = new Color(0.03f, 0.025f, 0.09f, 0.94f);
+        UiKit.Picture(bar, null, new Color(0.03f, 0.025f, 0.09f, 0.94f), raycast: true);
         var line = UiKit.Rect("line", bar, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 4), new Vector2(0.5f, 1));
-        line.SceneObject.AddComponent<Image>().Color = new Color(UiKit.Cyan.R, UiKit.Cyan.G, UiKit.Cyan.B, 0.6f);
+        UiKit.Picture(line, null, new Color(UiKit.Cyan.R, UiKit.Cyan.G, UiKit.Cyan.B, 0.6f), raycast: true);
         Tab(bar, "skinBtn", -340, HomeSprites.Shirt, TextId.TabSkin, UiKit.Magenta);
         Tab(bar, "homeBtn", 0, HomeSprites.House, TextId.TabHome, UiKit.Cyan);
         Tab(bar, "musicBtn", 340, HomeSprites.Note, TextId.TabMusic, UiKit.Gold);
@@ -96,16 +93,16 @@ public sealed class HomeTemplates : IAssetRegistration
     private static void Tab(RectTransform bar, string name, float x, Sprite icon, int textId, Color color)
     {
         var rt = UiKit.Centered(name, bar, new Vector2(x, 0), new Vector2(300, 186));
-        rt.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(rt, null, new Color(0, 0, 0, 0.01f), raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.94f;
         var bg = UiKit.Stretch("bg", rt);
         bg.SizeDelta = new Vector2(-20, -14);
         UiKit.Panel(bg, new Color(color.R, color.G, color.B, 0.22f), raycast: false);
-        var logo = ScreenKit.Icon("logoImg", rt, new Vector2(0, 26), 92, icon, color);
+        var logo = UiKit.Icon("logoImg", rt, new Vector2(0, 26), 92, icon, color);
         _ = logo;
-        ScreenKit.Icon("logo_huiImg", rt, new Vector2(0, 10), 92, icon, new Color(0.45f, 0.46f, 0.58f, 0.9f));
+        UiKit.Icon("logo_huiImg", rt, new Vector2(0, 10), 92, icon, new Color(0.45f, 0.46f, 0.58f, 0.9f));
         var text = UiKit.Centered("text", rt, new Vector2(0, -56), new Vector2(280, 54));
-        ScreenKit.TranslatedLabel(text, textId, 40, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(text, textId, 40, Color.White, style: FontStyle.Bold);
     }
 
     // ---------------------------------------------------------------- home screen
@@ -123,15 +120,12 @@ public sealed class HomeTemplates : IAssetRegistration
         rim.SetAsFirstSibling();
         UiKit.Panel(rim, Edge, raycast: false);
         var cdBg = UiKit.Centered("cdBg", inform, new Vector2(-360, 0), new Vector2(240, 240));
-        var disc = cdBg.SceneObject.AddComponent<Image>();
-        disc.Sprite = HomeSprites.Disc;
-        disc.RaycastTarget = false;
+        UiKit.Picture(cdBg, HomeSprites.Disc, Color.White);
         // The mask holds the spinning cover whole: its side is the cover's diagonal.
         var mask = UiKit.Centered("Mask", cdBg, Vector2.Zero, new Vector2(172, 172));
         mask.SceneObject.AddComponent<RectMask>();
         var cd = UiKit.Centered("cdImg", mask, Vector2.Zero, new Vector2(120, 120));
-        var cdImage = cd.SceneObject.AddComponent<Image>();
-        cdImage.RaycastTarget = false;
+        UiKit.Picture(cd, null, Color.White);
         var name = UiKit.Rect("songNameText", inform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-210, 40), new Vector2(440, 80), new Vector2(0, 0.5f));
         var nameLabel = UiKit.Label(name, "", 50, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
         nameLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -154,29 +148,28 @@ public sealed class HomeTemplates : IAssetRegistration
         var drawer = UiKit.Rect("sceneBg", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 330), new Vector2(250, 560), new Vector2(0, 0.5f));
         UiKit.Panel(UiKit.Stretch("fill", drawer), Panel, raycast: true);
         var title = UiKit.Centered("title", drawer, new Vector2(0, 235), new Vector2(230, 60));
-        ScreenKit.TranslatedLabel(title, TextId.Scenery, 38, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(title, TextId.Scenery, 38, Color.White, style: FontStyle.Bold);
         var square = UiKit.Centered("selectSquare", drawer, new Vector2(0, 70), new Vector2(218, 218));
         UiKit.Panel(square, UiKit.Cyan, raycast: false);
         SceneButton(drawer, "scene0", new Vector2(0, 70), Preview(SkyPanoramas.Night, "scene0"));
         var scene1 = SceneButton(drawer, "scene1", new Vector2(0, -165), Preview(SkyPanoramas.Beach, "scene1"));
         var lockRt = UiKit.Stretch("lock", scene1);
         UiKit.Panel(lockRt, new Color(0, 0, 0, 0.55f), raycast: false);
-        ScreenKit.Icon("icon", lockRt, new Vector2(0, 22), 80, ScreenSprites.Lock);
+        UiKit.Icon("icon", lockRt, new Vector2(0, 22), 80, ScreenSprites.Lock);
         var hint = UiKit.Centered("hint", lockRt, new Vector2(0, -55), new Vector2(190, 70));
-        var hintLabel = ScreenKit.TranslatedLabel(hint, TextId.SceneryLocked, 24, ScreenSprites.StarGold, [(HomePanel.SceneOneStars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var hintLabel = UiKit.TranslatedLabel(hint, TextId.SceneryLocked, 24, ScreenSprites.StarGold, format: [(HomePanel.SceneOneStars + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         hintLabel.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var show = UiKit.Rect("showBtn", drawer, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 0), new Vector2(70, 170), new Vector2(0, 0.5f));
         UiKit.Panel(show, new Color(0.12f, 0.1f, 0.3f, 0.95f));
         show.SceneObject.AddComponent<Button>();
-        ScreenKit.Icon("arrow", show, Vector2.Zero, 50, HomeSprites.Arrow, UiKit.Cyan);
+        UiKit.Icon("arrow", show, Vector2.Zero, 50, HomeSprites.Arrow, UiKit.Cyan);
     }
 
     private static RectTransform SceneButton(RectTransform drawer, string name, Vector2 at, Sprite preview)
     {
         var rt = UiKit.Centered(name, drawer, at, new Vector2(196, 196));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = preview;
+        UiKit.Picture(rt, preview, Color.White, raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.95f;
         return rt;
     }
@@ -190,17 +183,16 @@ public sealed class HomeTemplates : IAssetRegistration
         var btn = UiKit.Rect("settingBtn", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-95, -262), new Vector2(110, 110));
         UiKit.Panel(btn, new Color(0.1f, 0.08f, 0.26f, 0.92f));
         btn.SceneObject.AddComponent<Button>();
-        ScreenKit.Icon("icon", btn, Vector2.Zero, 74, HomeSprites.Globe, UiKit.Cyan);
+        UiKit.Icon("icon", btn, Vector2.Zero, 74, HomeSprites.Globe, UiKit.Cyan);
 
         var popup = UiKit.Stretch("settingBg", root);
-        var dim = popup.SceneObject.AddComponent<Image>();
-        dim.Color = new Color(0, 0, 0, 0.6f);
+        UiKit.Picture(popup, null, new Color(0, 0, 0, 0.6f), raycast: true);
         popup.SceneObject.AddComponent<Button>().UsePressScale = false;
         var card = ScreenKit.Card("card", popup, new Vector2(0, 80), new Vector2(780, 900), UiKit.Cyan);
         var title = UiKit.Centered("title", card, new Vector2(0, 370), new Vector2(700, 80));
-        ScreenKit.TranslatedLabel(title, TextId.Settings, 56, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(title, TextId.Settings, 56, Color.White, style: FontStyle.Bold);
         var sub = UiKit.Centered("language", card, new Vector2(0, 280), new Vector2(700, 60));
-        ScreenKit.TranslatedLabel(sub, TextId.Language, 40, ScreenKit.Muted);
+        UiKit.TranslatedLabel(sub, TextId.Language, 40, ScreenKit.Muted);
         var y = 170f;
         foreach (var option in LanguageChooser.Options)
         {
@@ -212,7 +204,7 @@ public sealed class HomeTemplates : IAssetRegistration
             mark.SetAsFirstSibling();
             UiKit.Panel(mark, UiKit.Cyan, raycast: false);
             var text = UiKit.Stretch("text", b);
-            if (option.TextId is { } id) ScreenKit.TranslatedLabel(text, id, 42, Color.White, style: FontStyle.Bold);
+            if (option.TextId is { } id) UiKit.TranslatedLabel(text, id, 42, Color.White, style: FontStyle.Bold);
             else UiKit.Label(text, LanguageManager.GetLanguageName(option.Language!.Value), 42, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
             y -= 135;
         }
@@ -228,8 +220,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.MusicPanel, parent);
         var bg = UiKit.Stretch("bg", root);
-        var fill = bg.SceneObject.AddComponent<Image>();
-        fill.Sprite = Gradient;
+        UiKit.Picture(bg, Gradient, Color.White, raycast: true);
 
         var top = UiKit.Rect("top", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -190), new Vector2(0, 130), new Vector2(0.5f, 1));
         var light = UiKit.Rect("light", top, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-330, -58), new Vector2(220, 10));
@@ -250,11 +241,9 @@ public sealed class HomeTemplates : IAssetRegistration
     private static void MusicTab(RectTransform top, string name, float x, int textId, Sprite sprite)
     {
         var rt = UiKit.Centered(name, top, new Vector2(x, 0), new Vector2(300, 104));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = ImageType.Sliced;
+        UiKit.Picture(rt, sprite, Color.White, raycast: true);
         rt.SceneObject.AddComponent<Button>().PressScale = 0.95f;
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", rt), textId, 44, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", rt), textId, 44, Color.White, style: FontStyle.Bold);
     }
 
     private static Sprite TabSprite(bool selected)
@@ -277,8 +266,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(MusicPanel.ScrollViewTemplate, parent);
         var viewport = UiKit.Stretch("Viewport", root);
-        var hit = viewport.SceneObject.AddComponent<Image>();
-        hit.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(viewport, null, new Color(0, 0, 0, 0.01f), raycast: true);
         viewport.SceneObject.AddComponent<RectMask>();
         var content = UiKit.Rect("Content", viewport, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MusicBarTemplate.Size.X, 0), new Vector2(0.5f, 1));
         var scroll = root.SceneObject.AddComponent<ScrollRect>();
@@ -302,7 +290,7 @@ public sealed class HomeTemplates : IAssetRegistration
     {
         var root = UiKit.Stretch(PanelName.SkinPanel, parent);
         var title = UiKit.Rect("roleTitle", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(600, 70));
-        ScreenKit.TranslatedLabel(title, TextId.Character, 48, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(title, TextId.Character, 48, Color.White, style: FontStyle.Bold);
         var roleName = UiKit.Rect("roleName", root, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -315), new Vector2(600, 56));
         UiKit.Label(roleName, "", 40, ScreenKit.Muted);
 
@@ -312,10 +300,7 @@ public sealed class HomeTemplates : IAssetRegistration
         var tray = UiKit.Centered("skinButtonBg", root, new Vector2(0, -470), new Vector2(1040, 430));
         UiKit.Panel(UiKit.Stretch("fill", tray), Panel, raycast: false);
         var circle = UiKit.Centered("selectCircle", tray, new Vector2(0, 80), new Vector2(204, 204));
-        var ring = circle.SceneObject.AddComponent<Image>();
-        ring.Sprite = HomeSprites.Ring;
-        ring.Color = ScreenKit.Lime;
-        ring.RaycastTarget = false;
+        UiKit.Picture(circle, HomeSprites.Ring, ScreenKit.Lime);
         var buttons = new List<Button>();
         for (var i = 0; i < UserData.SkinsPerRole; i++)
         {
@@ -324,28 +309,25 @@ public sealed class HomeTemplates : IAssetRegistration
             buttons.Add(b.SceneObject.AddComponent<Button>());
             var swatch = UiKit.Centered("swatch", b, Vector2.Zero, new Vector2(128, 128));
             UiKit.Panel(swatch, Color.White, raycast: false);
-            ScreenKit.Icon("figure", b, Vector2.Zero, 96, HomeSprites.Shirt, new Color(1, 1, 1, 0.85f));
+            UiKit.Icon("figure", b, Vector2.Zero, 96, HomeSprites.Shirt, new Color(1, 1, 1, 0.85f));
             var lockRt = UiKit.Stretch("lock", b);
             UiKit.Panel(lockRt, new Color(0, 0, 0, 0.55f), raycast: false);
-            ScreenKit.Icon("icon", lockRt, Vector2.Zero, 70, ScreenSprites.Lock);
+            UiKit.Icon("icon", lockRt, Vector2.Zero, 70, ScreenSprites.Lock);
         }
         circle.SetAsLastSibling();
         var triangle = UiKit.Centered("selectTriangle", tray, new Vector2(0, -30), new Vector2(56, 40));
-        var tri = triangle.SceneObject.AddComponent<Image>();
-        tri.Sprite = HomeSprites.Triangle;
-        tri.Color = UiKit.Cyan;
-        tri.RaycastTarget = false;
+        UiKit.Picture(triangle, HomeSprites.Triangle, UiKit.Cyan);
 
         ScreenKit.Button("useButton", tray, new Vector2(0, -125), new Vector2(380, 112), UiKit.Cyan, TextId.Use, fontSize: 48);
         var unlock = UiKit.Centered("unlockButton", tray, new Vector2(0, -125), new Vector2(380, 112));
         UiKit.Panel(unlock, new Color(0.3f, 0.55f, 1f));
         unlock.SceneObject.AddComponent<Button>();
-        ScreenKit.Icon("icon", unlock, new Vector2(-120, 0), 66, ScreenSprites.Diamond);
+        UiKit.Icon("icon", unlock, new Vector2(-120, 0), 66, ScreenSprites.Diamond);
         var price = UiKit.Centered("text", unlock, new Vector2(40, 0), new Vector2(240, 100));
         UiKit.Label(price, "", 50, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         var usingRt = UiKit.Centered("using", tray, new Vector2(0, -125), new Vector2(380, 112));
         UiKit.Panel(usingRt, new Color(0.2f, 0.5f, 0.3f, 0.6f), raycast: false);
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", usingRt), TextId.InUse, 46, ScreenKit.Lime, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", usingRt), TextId.InUse, 46, ScreenKit.Lime, style: FontStyle.Bold);
 
         var panel = root.SceneObject.AddComponent<SkinPanel>();
         panel.SkinBtnArr = buttons;
@@ -358,7 +340,7 @@ public sealed class HomeTemplates : IAssetRegistration
         var rt = UiKit.Rect(name, root, anchor, anchor, at, new Vector2(150, 210));
         UiKit.Panel(rt, new Color(0.1f, 0.08f, 0.26f, 0.85f));
         rt.SceneObject.AddComponent<Button>();
-        var icon = ScreenKit.Icon("arrow", rt, Vector2.Zero, 96, HomeSprites.Arrow, UiKit.Cyan);
+        var icon = UiKit.Icon("arrow", rt, Vector2.Zero, 96, HomeSprites.Arrow, UiKit.Cyan);
         if (mirrored) icon.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
     }
 }

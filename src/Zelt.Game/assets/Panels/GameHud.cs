@@ -29,12 +29,12 @@ public static class GameHud
     {
         var rt = UiKit.Rect(PauseButton, hud, new Vector2(0, 1), new Vector2(0, 1), new Vector2(110, -130), new Vector2(136, 136));
         var glow = UiKit.Centered("glow", rt, Vector2.Zero, new Vector2(230, 230));
-        Picture(glow, HudSprites.SoftGlow, Cyan with { A = 0.35f });
-        Picture(rt, HudSprites.Circle, Board with { A = 0.78f }, raycast: true);
+        UiKit.Picture(glow, HudSprites.SoftGlow, Cyan with { A = 0.35f });
+        UiKit.Picture(rt, HudSprites.Circle, Board with { A = 0.78f }, raycast: true);
         var ring = UiKit.Stretch("ring", rt);
-        Picture(ring, HudSprites.Ring, Cyan);
+        UiKit.Picture(ring, HudSprites.Ring, Cyan);
         var icon = UiKit.Centered("icon", rt, Vector2.Zero, new Vector2(100, 100));
-        Picture(icon, HudSprites.Pause, Color.White);
+        UiKit.Picture(icon, HudSprites.Pause, Color.White);
         rt.SceneObject.AddComponent<Button>();
     }
 
@@ -42,17 +42,17 @@ public static class GameHud
     {
         var root = UiKit.Rect(Finger, hud, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(700, 330));
         var track = UiKit.Centered("track", root, new Vector2(0, 60), new Vector2(520, 16));
-        Picture(track, HudSprites.Pill, Color.White with { A = 0.22f });
+        UiKit.Picture(track, HudSprites.Pill, Color.White with { A = 0.22f });
         var left = UiKit.Centered("left", root, new Vector2(-310, 60), new Vector2(70, 70));
-        Picture(left, HudSprites.Chevron, Cyan).RectTransform.LocalScale = new Vector3(-1, 1, 1);
+        UiKit.Picture(left, HudSprites.Chevron, Cyan).RectTransform.LocalScale = new Vector3(-1, 1, 1);
         var right = UiKit.Centered("right", root, new Vector2(310, 60), new Vector2(70, 70));
-        Picture(right, HudSprites.Chevron, Cyan);
+        UiKit.Picture(right, HudSprites.Chevron, Cyan);
         var ripple = UiKit.Centered("ripple", root, new Vector2(0, 60), new Vector2(120, 120));
-        var rippleImage = Picture(ripple, HudSprites.Ring, Magenta);
+        var rippleImage = UiKit.Picture(ripple, HudSprites.Ring, Magenta);
         var hand = UiKit.Centered("hand", root, new Vector2(0, -10), new Vector2(190, 190));
-        Picture(hand, HudSprites.Hand, Color.White);
+        UiKit.Picture(hand, HudSprites.Hand, Color.White);
         var caption = UiKit.Rect("text", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, -40), new Vector2(0, 90));
-        var label = Text(caption, TextId.TapToStart, 60, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var label = UiKit.TranslatedLabel(caption, TextId.TapToStart, 60, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, overflow: true);
         label.Material = Underlay(Magenta);
         var hint = root.SceneObject.AddComponent<FingerHint>();
         hint.Hand = hand;

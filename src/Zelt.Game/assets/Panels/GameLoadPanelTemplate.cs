@@ -18,35 +18,31 @@ public static class GameLoadPanelTemplate
     public static SceneObject Build(Transform? parent)
     {
         var root = UiKit.Stretch(Name, parent);
-        var back = root.SceneObject.AddComponent<Image>();
-        back.Color = GameLoadPanel.BackColors[0];
-        back.RaycastTarget = true;
+        UiKit.Picture(root, null, GameLoadPanel.BackColors[0], raycast: true);
 
         var sprites = LoadBackdrops.Sprites;
         var back1 = UiKit.Stretch("background1", root);
-        var image1 = Picture(back1, sprites[0], Color.White);
+        var image1 = UiKit.Picture(back1, sprites[0], Color.White);
         image1.PreserveAspect = false;
         // The second layer lifts the picture's glow a little; the same size, or its sun would show twice.
         var back2 = UiKit.Stretch("background2", root);
-        Picture(back2, sprites[0], Color.White with { A = 0.14f });
+        UiKit.Picture(back2, sprites[0], Color.White with { A = 0.14f });
 
         var shade = UiKit.Rect("shade", root, new Vector2(0, 0), new Vector2(1, 0.42f), Vector2.Zero, Vector2.Zero);
-        var shadeImage = shade.SceneObject.AddComponent<Image>();
-        shadeImage.Color = new Color(0.02f, 0.0f, 0.06f, 0.55f);
-        shadeImage.RaycastTarget = false;
+        UiKit.Picture(shade, null, new Color(0.02f, 0.0f, 0.06f, 0.55f));
 
         var title = UiKit.Rect("title", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 640), new Vector2(0, 120));
-        var titleLabel = Text(title, TextId.Loading, 80, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var titleLabel = UiKit.TranslatedLabel(title, TextId.Loading, 80, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, overflow: true);
         titleLabel.Material = Underlay(Magenta);
 
         var progress = UiKit.Rect("progressBar", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(820, 48));
         var halo = UiKit.Stretch("halo", progress);
         halo.SizeDelta = new Vector2(50, 50);
-        Picture(halo, HudSprites.Pill, Cyan with { A = 0.16f });
-        Picture(progress, HudSprites.Pill, new Color(0.05f, 0.02f, 0.12f, 0.85f));
+        UiKit.Picture(halo, HudSprites.Pill, Cyan with { A = 0.16f });
+        UiKit.Picture(progress, HudSprites.Pill, new Color(0.05f, 0.02f, 0.12f, 0.85f));
         var fill = UiKit.Stretch("bar", progress);
         fill.SizeDelta = new Vector2(-12, -12);
-        var bar = Picture(fill, HudSprites.Pill, Cyan);
+        var bar = UiKit.Picture(fill, HudSprites.Pill, Cyan);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;

@@ -15,7 +15,7 @@ public static class HudSprites
     private static readonly Lazy<Sprite> _pill = new(() => new Sprite(RoundedRect(64, 32), border: new Vector4(31, 31, 31, 31), name: "hud pill"));
     private static readonly Lazy<Sprite> _circle = new(() => new Sprite(Disc(128, 1f), name: "hud circle"));
     private static readonly Lazy<Sprite> _ring = new(() => new Sprite(PaintRing(128, 0.82f), name: "hud ring"));
-    private static readonly Lazy<Sprite> _glow = new(() => new Sprite(Glow(128), name: "hud glow"));
+    private static readonly Lazy<Sprite> _glow = new(() => new Sprite(TextureShapes.RadialGlow(128, "glow", TextureWrap.Clamp), name: "hud glow"));
     private static readonly Lazy<Sprite> _pause = new(() => new Sprite(PauseIcon(128), name: "hud pause"));
     private static readonly Lazy<Sprite> _hand = new(() => new Sprite(HandIcon(160), name: "hud hand"));
     private static readonly Lazy<Sprite> _chevron = new(() => new Sprite(PaintChevron(96), name: "hud chevron"));
@@ -88,20 +88,6 @@ public static class HudSprites
             var d = Len(x / size * 2 - 1, y / size * 2 - 1);
             return d <= 1 && d >= inner ? 1 : 0;
         });
-
-    private static Texture2D Glow(int size)
-    {
-        var t = new Texture2D(size, size, "glow") { Wrap = TextureWrap.Clamp };
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var d = Len((x + 0.5f) / size * 2 - 1, (y + 0.5f) / size * 2 - 1);
-            var a = Math.Clamp(1 - d, 0, 1);
-            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
-        }
-        t.Apply();
-        return t;
-    }
 
     private static Texture2D PauseIcon(int size) =>
         Paint(size, size, "pause", (x, y) =>

@@ -9,7 +9,7 @@ using Zelt.Engine.UI;
 
 namespace Zelt.Game.assets.Panels;
 
-/// <summary>Building blocks of the run's panels and HUD: neon-edged boards, buttons with icons, translated labels.</summary>
+/// <summary>The run's panels and HUD in their neon look (made with <see cref="UiKit"/>): glowing boards, capsule buttons with icons.</summary>
 internal static class PanelParts
 {
     public static readonly Color Board = new(0.06f, 0.03f, 0.13f, 0.96f);
@@ -19,40 +19,16 @@ internal static class PanelParts
     public static readonly Color Gold = new(1f, 0.85f, 0.25f);
     public static readonly Color Soft = new(0.82f, 0.84f, 1f);
 
-    /// <summary>An image of a sprite, sliced when the sprite has a border.</summary>
-    public static Image Picture(RectTransform rt, Sprite sprite, Color color, bool raycast = false)
-    {
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Type = sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        image.Color = color;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
     /// <summary>A dark rounded board with a glowing outline and a soft outer halo.</summary>
     public static Image NeonBoard(RectTransform rt, Color edge, bool raycast = true)
     {
         var halo = UiKit.Stretch("halo", rt);
         halo.SizeDelta = new Vector2(90, 90);
-        Picture(halo, HudSprites.Rounded, edge with { A = 0.13f });
-        var board = Picture(rt, HudSprites.Rounded, Board, raycast);
+        UiKit.Picture(halo, HudSprites.Rounded, edge with { A = 0.13f });
+        var board = UiKit.Picture(rt, HudSprites.Rounded, Board, raycast);
         var outline = UiKit.Stretch("edge", rt);
-        Picture(outline, HudSprites.RoundedOutline, edge with { A = 0.95f });
+        UiKit.Picture(outline, HudSprites.RoundedOutline, edge with { A = 0.95f });
         return board;
-    }
-
-    /// <summary>A label whose text follows the language table entry <paramref name="textId"/>.</summary>
-    public static Label Text(RectTransform rt, int textId, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter,
-        FontStyle style = FontStyle.Normal)
-    {
-        var label = UiKit.Label(rt, "", size, color, anchor, style);
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        label.VerticalOverflow = VerticalWrapMode.Overflow;
-        var translate = rt.SceneObject.AddComponent<Translate>();
-        translate.Text = label;
-        translate.Init(textId);
-        return label;
     }
 
     /// <summary>A capsule button in <paramref name="color"/> with an icon on the left and a translated caption.</summary>
@@ -61,20 +37,20 @@ internal static class PanelParts
         var rt = UiKit.Centered(name, parent, position, size);
         var glow = UiKit.Stretch("glow", rt);
         glow.SizeDelta = new Vector2(40, 40);
-        Picture(glow, HudSprites.Pill, color with { A = 0.25f });
-        Picture(rt, HudSprites.Pill, color, raycast: true);
+        UiKit.Picture(glow, HudSprites.Pill, color with { A = 0.25f });
+        UiKit.Picture(rt, HudSprites.Pill, color, raycast: true);
         var shine = UiKit.Rect("shine", rt, new Vector2(0, 0.5f), new Vector2(1, 1), new Vector2(0, -6), new Vector2(-28, -10));
-        Picture(shine, HudSprites.Pill, new Color(1, 1, 1, 0.16f));
+        UiKit.Picture(shine, HudSprites.Pill, new Color(1, 1, 1, 0.16f));
         var captionX = 0f;
         if (icon is not null)
         {
             var iconRt = UiKit.Rect("icon", rt, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(size.Y * 0.62f, 0), new Vector2(size.Y * 0.62f, size.Y * 0.62f));
-            Picture(iconRt, icon, Color.White);
+            UiKit.Picture(iconRt, icon, Color.White);
             captionX = size.Y * 0.3f;
         }
         var caption = UiKit.Stretch("text", rt);
         caption.AnchoredPosition = new Vector2(captionX, 0);
-        var label = Text(caption, textId, textSize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var label = UiKit.TranslatedLabel(caption, textId, textSize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold, overflow: true);
         label.Material = Underlay(color);
         return rt.SceneObject.AddComponent<Button>();
     }

@@ -7,7 +7,7 @@ namespace Zelt.Game.assets.Scenery;
 /// <summary>Textures of the scenery, painted in code once per process.</summary>
 public static class SceneryTextures
 {
-    private static readonly Lazy<Texture2D> _glow = new(PaintGlow, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture2D> _glow = new(() => TextureShapes.RadialGlow(64, "scenery glow", TextureWrap.Clamp), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture2D> _water = new(PaintWater, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture2D> _stripes = new(PaintStripes, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -19,22 +19,6 @@ public static class SceneryTextures
 
     /// <summary>Tiling diagonal warning stripes, white on clear, for barrier faces.</summary>
     public static Texture2D Stripes => _stripes.Value;
-
-    private static Texture2D PaintGlow()
-    {
-        const int size = 64;
-        var t = new Texture2D(size, size, "scenery glow") { Wrap = TextureWrap.Clamp };
-        for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var dx = (x + 0.5f) / size * 2 - 1;
-            var dy = (y + 0.5f) / size * 2 - 1;
-            var a = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
-            t.SetPixel(x, y, new Color(1, 1, 1, a * a));
-        }
-        t.Apply();
-        return t;
-    }
 
     private static Texture2D PaintWater()
     {

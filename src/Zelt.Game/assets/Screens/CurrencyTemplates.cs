@@ -25,11 +25,11 @@ public sealed class CurrencyTemplates : IAssetRegistration
 
         var card = ScreenKit.Card("Panel", root, new Vector2(0, 40), new Vector2(860, 900), UiKit.Cyan);
         var title = UiKit.Centered("title", card, new Vector2(0, 350), new Vector2(700, 100));
-        ScreenKit.TranslatedLabel(title, TextId.AddDiamond, 64, UiKit.Cyan, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(title, TextId.AddDiamond, 64, UiKit.Cyan, style: FontStyle.Bold);
 
         var diamondBg = UiKit.Centered("diamondBg", card, new Vector2(0, 30), new Vector2(700, 480));
-        ScreenKit.Icon("glow", diamondBg, new Vector2(0, 70), 420, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.45f));
-        ScreenKit.Icon("diamond", diamondBg, new Vector2(0, 70), 230, ScreenSprites.Diamond);
+        UiKit.Icon("glow", diamondBg, new Vector2(0, 70), 420, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.45f));
+        UiKit.Icon("diamond", diamondBg, new Vector2(0, 70), 230, ScreenSprites.Diamond);
         var amount = UiKit.Centered("numText", diamondBg, new Vector2(0, -95), new Vector2(600, 90));
         UiKit.Label(amount, "×" + AddDiamondPanel.VideoReward, 72, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         var bg2 = UiKit.Centered("bg2", diamondBg, new Vector2(0, -290), new Vector2(700, 150));
@@ -37,10 +37,7 @@ public sealed class CurrencyTemplates : IAssetRegistration
             icon: null, format: [AddDiamondPanel.VideoReward.ToString(System.Globalization.CultureInfo.InvariantCulture)], fontSize: 46);
 
         var close = UiKit.Centered("closeBtn", card, new Vector2(380, 400), new Vector2(96, 96));
-        var closeFace = close.SceneObject.AddComponent<Image>();
-        closeFace.Sprite = UiKit.Rounded;
-        closeFace.Type = ImageType.Sliced;
-        closeFace.Color = new Color(0.9f, 0.3f, 0.5f);
+        UiKit.Panel(close, new Color(0.9f, 0.3f, 0.5f));
         close.SceneObject.AddComponent<Button>();
         UiKit.Label(UiKit.Stretch("text", close), "×", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 

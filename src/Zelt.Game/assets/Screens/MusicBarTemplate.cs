@@ -29,10 +29,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
         root.SceneObject.AddComponent<CanvasGroup>();
 
         var bg = UiKit.Stretch("bg", root);
-        var bgImage = bg.SceneObject.AddComponent<Image>();
-        bgImage.Sprite = UiKit.Rounded;
-        bgImage.Type = ImageType.Sliced;
-        bgImage.Color = MusicBar.BackgroundColor with { A = 1f / 3f };
+        UiKit.Panel(bg, MusicBar.BackgroundColor with { A = 1f / 3f });
         bg.SceneObject.AddComponent<Button>().PressScale = 0.97f;
         var rim = UiKit.Stretch("rim", root);
         rim.SizeDelta = new Vector2(4, 4);
@@ -40,18 +37,12 @@ public sealed class MusicBarTemplate : IAssetRegistration
         UiKit.Panel(rim, new Color(0.6f, 0.55f, 1f, 0.45f), raycast: false);
 
         var cdBg = UiKit.Rect("cdBg", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(176, 176));
-        var cdBgImage = cdBg.SceneObject.AddComponent<Image>();
-        cdBgImage.Sprite = ScreenSprites.StyleBadges[1];
-        cdBgImage.RaycastTarget = false;
+        UiKit.Picture(cdBg, ScreenSprites.StyleBadges[1], Color.White);
         var cd = UiKit.Centered("CDImg", cdBg, Vector2.Zero, new Vector2(150, 150));
-        var cdImage = cd.SceneObject.AddComponent<Image>();
-        cdImage.Sprite = UiKit.Rounded;
-        cdImage.Type = ImageType.Sliced;
-        cdImage.Color = new Color(0.15f, 0.12f, 0.3f);
-        cdImage.RaycastTarget = false;
+        UiKit.Panel(cd, new Color(0.15f, 0.12f, 0.3f), raycast: false);
         IconButton("playBtn", cdBg, Vector2.Zero, 84, ScreenSprites.Play, Color.White);
         IconButton("stopBtn", cdBg, Vector2.Zero, 72, ScreenSprites.Stop, Color.White);
-        var load = ScreenKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
+        var load = UiKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
         load.SceneObject.AddComponent<LoadSpinner>();
 
         var song = UiKit.Rect("songText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 48), new Vector2(470, 64), new Vector2(0, 0.5f));
@@ -64,18 +55,18 @@ public sealed class MusicBarTemplate : IAssetRegistration
         var starImages = new List<Image>();
         for (var i = 0; i < 5; i++)
         {
-            var star = ScreenKit.Icon("star" + i, stars, new Vector2(-110 + 52 * i, 0), 44, ScreenSprites.Star);
+            var star = UiKit.Icon("star" + i, stars, new Vector2(-110 + 52 * i, 0), 44, ScreenSprites.Star);
             starImages.Add(star);
         }
 
         var hot = UiKit.Rect("hot", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(36, -20), new Vector2(96, 48), new Vector2(0.5f));
         UiKit.Panel(hot, new Color(1f, 0.35f, 0.3f), raycast: false);
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", hot), TextId.HotMark, 30, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", hot), TextId.HotMark, 30, Color.White, style: FontStyle.Bold);
 
         // Own songs' mark, where catalogue songs have the hot mark (a song is never both).
         var generated = UiKit.Rect("generated", root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(86, -20), new Vector2(196, 48), new Vector2(0.5f));
         UiKit.Panel(generated, new Color(0.2f, 0.78f, 0.72f), raycast: false);
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", generated), TextId.GeneratedMark, 28, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", generated), TextId.GeneratedMark, 28, Color.White, style: FontStyle.Bold);
         generated.SceneObject.SetActive(false);
 
         var audio = UiKit.Rect("audioBar", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(520, -58), new Vector2(140, 64), new Vector2(0, 0.5f));
@@ -87,19 +78,14 @@ public sealed class MusicBarTemplate : IAssetRegistration
         audio.SceneObject.AddComponent<AudioVisualizer>();
 
         var mask = UiKit.Stretch("mask", root);
-        var maskImage = mask.SceneObject.AddComponent<Image>();
-        maskImage.Sprite = UiKit.Rounded;
-        maskImage.Type = ImageType.Sliced;
-        maskImage.Color = new Color(0, 0, 0, 0.35f);
-        maskImage.RaycastTarget = false;
+        UiKit.Panel(mask, new Color(0, 0, 0, 0.35f), raycast: false);
 
         var like = UiKit.Rect("likeBtn", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(100, 100));
-        var likeHit = like.SceneObject.AddComponent<Image>();
-        likeHit.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(like, null, new Color(0, 0, 0, 0.01f), raycast: true);
         like.SceneObject.AddComponent<Button>();
-        ScreenKit.Icon("Image", like, Vector2.Zero, 70, ScreenSprites.Heart, new Color(1f, 0.4f, 0.6f));
+        UiKit.Icon("Image", like, Vector2.Zero, 70, ScreenSprites.Heart, new Color(1f, 0.4f, 0.6f));
 
-        ScreenKit.Icon("lockImg", root, new Vector2(200, 0), 80, ScreenSprites.Lock, new Color(1, 1, 1, 0.85f));
+        UiKit.Icon("lockImg", root, new Vector2(200, 0), 80, ScreenSprites.Lock, new Color(1, 1, 1, 0.85f));
 
         ScreenKit.PriceButton("coinUnlockBtn", root, new Vector2(360, 0), new Vector2(230, 100), new Color(0.3f, 0.6f, 1f));
 
@@ -115,9 +101,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
     private static void IconButton(string name, Transform parent, Vector2 position, float size, Zelt.Engine.Rendering.Sprite sprite, Color tint)
     {
         var rt = UiKit.Centered(name, parent, position, new Vector2(size));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = tint;
+        UiKit.Picture(rt, sprite, tint, raycast: true);
         rt.SceneObject.AddComponent<Button>();
     }
 }

@@ -26,14 +26,14 @@ public sealed class RevivalTemplates : IAssetRegistration
         var card = ScreenKit.Card("Panel", root, new Vector2(0, 60), new Vector2(880, 1160), UiKit.Magenta);
 
         var crashed = UiKit.Centered("crashedText", card, new Vector2(0, 470), new Vector2(760, 90));
-        ScreenKit.TranslatedLabel(crashed, TextId.Crashed, 52, UiKit.Magenta, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(crashed, TextId.Crashed, 52, UiKit.Magenta, style: FontStyle.Bold);
         var question = UiKit.Centered("titleText", card, new Vector2(0, 380), new Vector2(760, 100));
-        ScreenKit.TranslatedLabel(question, TextId.ReviveQuestion, 70, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(question, TextId.ReviveQuestion, 70, Color.White, style: FontStyle.Bold);
 
         // The countdown: a glowing ring with the seconds left in it.
         var dial = UiKit.Centered("dial", card, new Vector2(0, 120), new Vector2(360, 360));
-        ScreenKit.Icon("glow", dial, Vector2.Zero, 420, ScreenSprites.Glow, new Color(1f, 0.3f, 0.78f, 0.35f));
-        var ring = ScreenKit.Icon("ring", dial, Vector2.Zero, 300, UiKit.Rounded, UiKit.Magenta);
+        UiKit.Icon("glow", dial, Vector2.Zero, 420, ScreenSprites.Glow, new Color(1f, 0.3f, 0.78f, 0.35f));
+        var ring = UiKit.Icon("ring", dial, Vector2.Zero, 300, UiKit.Rounded, UiKit.Magenta);
         ring.Type = ImageType.Sliced;
         var inner = UiKit.Centered("inner", dial, Vector2.Zero, new Vector2(276, 276));
         UiKit.Panel(inner, ScreenKit.Night, raycast: false);
@@ -48,11 +48,10 @@ public sealed class RevivalTemplates : IAssetRegistration
             fontSize: 48);
 
         var giveUp = UiKit.Centered("giveUpBtn", card, new Vector2(0, -510), new Vector2(420, 90));
-        var giveUpFace = giveUp.SceneObject.AddComponent<Image>();
-        giveUpFace.Color = new Color(0, 0, 0, 0.01f);
+        UiKit.Picture(giveUp, null, new Color(0, 0, 0, 0.01f), raycast: true);
         giveUp.SceneObject.AddComponent<Button>();
         giveUp.SceneObject.AddComponent<CanvasGroup>();
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", giveUp), TextId.GiveUp, 44, ScreenKit.Muted);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", giveUp), TextId.GiveUp, 44, ScreenKit.Muted);
 
         // A dialog: the keyboard stays on its buttons, starting on the video.
         var focus = root.SceneObject.AddComponent<FocusGroup>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane;
 using Corvane.UI;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -9,7 +8,7 @@ using Zelt.Engine.UI;
 
 namespace Zelt.Game.assets.Screens;
 
-/// <summary>Building blocks of the revival, settlement, currency screens: neon buttons, glowing icons, translated labels.</summary>
+/// <summary>The revival, settlement, currency and home screens in their look (made with <see cref="UiKit"/>): glowing cards, pill buttons.</summary>
 public static class ScreenKit
 {
     public static readonly Color Night = new(0.04f, 0.03f, 0.1f, 0.96f);
@@ -33,76 +32,39 @@ public static class ScreenKit
     public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, Color color, int textId,
         Sprite? icon = null, string[]? format = null, float fontSize = 44)
     {
-        var rt = UiKit.Centered(name, parent, position, size);
-        var glow = UiKit.Stretch("glow", rt);
-        glow.SizeDelta = new Vector2(18, 18);
-        UiKit.Panel(glow, new Color(color.R, color.G, color.B, 0.3f), raycast: false);
-        var face = rt.SceneObject.AddComponent<Image>();
-        face.Sprite = UiKit.Rounded;
-        face.Type = ImageType.Sliced;
-        face.Color = new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f);
-        var button = rt.SceneObject.AddComponent<Button>();
+        var (rt, button) = Pill(name, parent, position, size, color);
         var captionX = 0f;
         if (icon is not null)
         {
-            var iconRt = UiKit.Centered("icon", rt, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), new Vector2(size.Y * 0.62f));
-            var image = iconRt.SceneObject.AddComponent<Image>();
-            image.Sprite = icon;
-            image.RaycastTarget = false;
+            UiKit.Icon("icon", rt, new Vector2(-size.X / 2 + size.Y * 0.55f, 0), size.Y * 0.62f, icon);
             captionX = size.Y * 0.3f;
         }
         var text = UiKit.Centered("text", rt, new Vector2(captionX, 0), new Vector2(size.X - 40 - captionX * 2, size.Y));
-        TranslatedLabel(text, textId, fontSize, Color.White, format, FontStyle.Bold);
+        UiKit.TranslatedLabel(text, textId, fontSize, Color.White, style: FontStyle.Bold, format: format);
         return button;
     }
 
     /// <summary>A pill button showing a diamond and a price in its child "diamondText".</summary>
     public static Button PriceButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, float fontSize = 44)
     {
-        var rt = UiKit.Centered(name, parent, position, size);
-        var glow = UiKit.Stretch("glow", rt);
-        glow.SizeDelta = new Vector2(18, 18);
-        UiKit.Panel(glow, new Color(color.R, color.G, color.B, 0.3f), raycast: false);
-        var face = rt.SceneObject.AddComponent<Image>();
-        face.Sprite = UiKit.Rounded;
-        face.Type = ImageType.Sliced;
-        face.Color = new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f);
-        var button = rt.SceneObject.AddComponent<Button>();
-        Icon("icon", rt, new Vector2(-size.X / 2 + size.Y * 0.5f, 0), size.Y * 0.6f, ScreenSprites.Diamond);
+        var (rt, button) = Pill(name, parent, position, size, color);
+        UiKit.Icon("icon", rt, new Vector2(-size.X / 2 + size.Y * 0.5f, 0), size.Y * 0.6f, ScreenSprites.Diamond);
         var text = UiKit.Centered("diamondText", rt, new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.8f, size.Y));
         UiKit.Label(text, "", fontSize, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         return button;
     }
 
-    /// <summary>A label whose text follows the language (with "%s" filled from <paramref name="format"/>).</summary>
-    public static Label TranslatedLabel(RectTransform rt, int textId, float size, Color color, string[]? format = null,
-        FontStyle style = FontStyle.Normal, TextAnchor anchor = TextAnchor.MiddleCenter)
-    {
-        var label = UiKit.Label(rt, "", size, color, anchor, style);
-        var translate = rt.SceneObject.AddComponent<Translate>();
-        translate.Text = label;
-        translate.FormatValues = format;
-        // The component refreshed itself as it was added (with no id yet); show the real text now.
-        translate.Init(textId);
-        return label;
-    }
+    /// <summary>A full-screen clear image that takes touches (the panel's background button).</summary>
+    public static Image Backdrop(Transform parent) => UiKit.Picture(UiKit.Stretch("bg", parent), null, new Color(0, 0, 0, 0), raycast: true);
 
-    public static Image Icon(string name, Transform parent, Vector2 position, float size, Sprite sprite, Color? tint = null)
+    // The button's face: a soft halo around a rounded pill a shade darker than its colour, which takes the touches.
+    private static (RectTransform Rect, Button Button) Pill(string name, Transform parent, Vector2 position, Vector2 size, Color color)
     {
-        var rt = UiKit.Centered(name, parent, position, new Vector2(size));
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = tint ?? Color.White;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    /// <summary>A full-screen dimmer that takes touches (the panel's background button).</summary>
-    public static Image Backdrop(Transform parent)
-    {
-        var rt = UiKit.Stretch("bg", parent);
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Color = new Color(0, 0, 0, 0);
-        return image;
+        var rt = UiKit.Centered(name, parent, position, size);
+        var glow = UiKit.Stretch("glow", rt);
+        glow.SizeDelta = new Vector2(18, 18);
+        UiKit.Panel(glow, new Color(color.R, color.G, color.B, 0.3f), raycast: false);
+        UiKit.Panel(rt, new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.85f));
+        return (rt, rt.SceneObject.AddComponent<Button>());
     }
 }

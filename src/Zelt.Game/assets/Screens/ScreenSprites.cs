@@ -28,12 +28,7 @@ public static class ScreenSprites
         return Fill(MathF.Max(d, -d - 0.05f));
     });
 
-    public static Sprite Glow => _glow ??= Make("glow", (x, y) =>
-    {
-        var r = MathF.Sqrt(x * x + y * y);
-        var a = Math.Clamp(1f - r, 0f, 1f);
-        return new Color(1, 1, 1, a * a);
-    });
+    public static Sprite Glow => _glow ??= new Sprite(TextureShapes.RadialGlow(Size, "screen-glow"), name: "screen-glow");
 
     public static Sprite Heart => _heart ??= Make("heart", (x, y) => new Color(1, 1, 1, HeartValue(x, y)));
 
@@ -104,15 +99,9 @@ public static class ScreenSprites
         }
     }
 
-    private static Color Fill(float signedDistance) =>
-        new(1, 1, 1, Math.Clamp(0.5f - signedDistance * Size * 0.5f, 0f, 1f));
+    private static Color Fill(float signedDistance) => TextureShapes.Coverage(signedDistance, Size);
 
-    private static float Box(float x, float y, float w, float h, float r)
-    {
-        var qx = MathF.Abs(x) - w + r;
-        var qy = MathF.Abs(y) - h + r;
-        return MathF.Sqrt(MathF.Max(qx, 0) * MathF.Max(qx, 0) + MathF.Max(qy, 0) * MathF.Max(qy, 0)) + MathF.Min(MathF.Max(qx, qy), 0) - r;
-    }
+    private static float Box(float x, float y, float w, float h, float r) => TextureShapes.RoundedBoxDistance(x, y, w, h, r);
 
     private static float StarDistance(float x, float y)
     {
@@ -149,17 +138,6 @@ public static class ScreenSprites
             Math.Clamp(DiamondCyan.B * shade, 0, 1), alpha);
     }
 
-    private static Sprite Make(string name, Func<float, float, Color> pixel)
-    {
-        var t = new Texture2D(Size, Size, "screen-" + name);
-        for (var py = 0; py < Size; py++)
-        for (var px = 0; px < Size; px++)
-        {
-            var x = (px + 0.5f) / Size * 2f - 1f;
-            var y = 1f - (py + 0.5f) / Size * 2f; // y up; row 0 is the top
-            t.SetPixel(px, py, pixel(x, y));
-        }
-        t.Apply();
-        return new Sprite(t, name: "screen-" + name);
-    }
+    private static Sprite Make(string name, Func<float, float, Color> pixel) =>
+        new(TextureShapes.Field(Size, "screen-" + name, pixel), name: "screen-" + name);
 }

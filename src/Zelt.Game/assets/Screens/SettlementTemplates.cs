@@ -32,9 +32,7 @@ public sealed class SettlementTemplates : IAssetRegistration
 
         var top = ScreenKit.Card("topArea", panel, new Vector2(0, 430), new Vector2(920, 720), UiKit.Cyan);
         var hard = UiKit.Centered("hardImg", top, new Vector2(0, 312), new Vector2(200, 64));
-        var hardImage = hard.SceneObject.AddComponent<Image>();
-        hardImage.Sprite = ScreenSprites.StyleBadges[1];
-        hardImage.RaycastTarget = false;
+        UiKit.Picture(hard, ScreenSprites.StyleBadges[1], Color.White);
         var song = UiKit.Centered("songText", top, new Vector2(0, 232), new Vector2(820, 100));
         var songLabel = UiKit.Label(song, "", 66, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         songLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
@@ -45,20 +43,20 @@ public sealed class SettlementTemplates : IAssetRegistration
         {
             var x = -300 + 150 * i;
             var y = i is 1 or 3 ? 14 : i == 2 ? 26 : 0;
-            ScreenKit.Icon("slot" + i, starRow, new Vector2(x, y), 120, ScreenSprites.StarOutline, new Color(1, 1, 1, 0.25f));
-            var star = ScreenKit.Icon("star" + i, starRow, new Vector2(x, y), 120, ScreenSprites.Star, ScreenSprites.StarGold);
+            UiKit.Icon("slot" + i, starRow, new Vector2(x, y), 120, ScreenSprites.StarOutline, new Color(1, 1, 1, 0.25f));
+            var star = UiKit.Icon("star" + i, starRow, new Vector2(x, y), 120, ScreenSprites.Star, ScreenSprites.StarGold);
             stars.Add(star.Transform);
         }
 
         var scoreCaption = UiKit.Centered("scoreCaption", top, new Vector2(0, 12), new Vector2(600, 60));
-        ScreenKit.TranslatedLabel(scoreCaption, TextId.Score, 40, ScreenKit.Muted);
+        UiKit.TranslatedLabel(scoreCaption, TextId.Score, 40, ScreenKit.Muted);
         // Tall enough for the digits' whole line: a shorter box truncates the line and draws nothing.
         var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 160));
         UiKit.Label(score, "0", 120, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var record = UiKit.Centered("recordText", top, new Vector2(300, 20), new Vector2(300, 90));
         UiKit.Panel(record, new Color(1f, 0.3f, 0.6f), raycast: false);
-        ScreenKit.TranslatedLabel(UiKit.Stretch("text", record), TextId.NewRecord, 44, Color.White, style: FontStyle.Bold);
+        UiKit.TranslatedLabel(UiKit.Stretch("text", record), TextId.NewRecord, 44, Color.White, style: FontStyle.Bold);
         record.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f);
 
         var progress = UiKit.Centered("progressBar", top, new Vector2(0, -165), new Vector2(760, 36));
@@ -71,8 +69,8 @@ public sealed class SettlementTemplates : IAssetRegistration
         barImage.FillAmount = 0;
 
         var diamondRow = UiKit.Centered("diamondRow", top, new Vector2(0, -275), new Vector2(500, 110));
-        ScreenKit.Icon("glow", diamondRow, new Vector2(-110, 0), 170, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.4f));
-        ScreenKit.Icon("diamond", diamondRow, new Vector2(-110, 0), 96, ScreenSprites.Diamond);
+        UiKit.Icon("glow", diamondRow, new Vector2(-110, 0), 170, ScreenSprites.Glow, new Color(0.3f, 0.8f, 1f, 0.4f));
+        UiKit.Icon("diamond", diamondRow, new Vector2(-110, 0), 96, ScreenSprites.Diamond);
         var diamondText = UiKit.Rect("diamondText", top, new Vector2(0.5f), new Vector2(0.5f), new Vector2(40, -275), new Vector2(260, 110));
         UiKit.Label(diamondText, "+0", 80, ScreenSprites.DiamondCyan, TextAnchor.MiddleLeft, FontStyle.Bold);
 

@@ -32,10 +32,7 @@ public static class TopStatusFactory
         _ = star;
         var diamond = Pill("diamondBg", status, new Vector2(1, 1), new Vector2(-40, 0), ScreenSprites.Diamond, Color.White);
         var add = UiKit.Rect("addVBtn", diamond, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
-        var addFace = add.SceneObject.AddComponent<Image>();
-        addFace.Sprite = UiKit.Rounded;
-        addFace.Type = ImageType.Sliced;
-        addFace.Color = new Color(0.25f, 0.85f, 0.45f);
+        UiKit.Panel(add, new Color(0.25f, 0.85f, 0.45f));
         add.SceneObject.AddComponent<Button>();
         var plus = UiKit.Stretch("text", add);
         UiKit.Label(plus, "+", 64, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
@@ -55,10 +52,7 @@ public static class TopStatusFactory
         UiKit.Panel(UiKit.Stretch("fill", pill), new Color(0.05f, 0.04f, 0.14f, 0.88f), raycast: false);
         var iconName = name == "diamondBg" ? "diamond" : "icon";
         var iconRt = UiKit.Rect(iconName, pill, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(76, 76));
-        var image = iconRt.SceneObject.AddComponent<Image>();
-        image.Sprite = icon;
-        image.Color = tint;
-        image.RaycastTarget = false;
+        UiKit.Picture(iconRt, icon, tint);
         var text = UiKit.Rect("numText", pill, new Vector2(0, 0), new Vector2(1, 1), new Vector2(30, 0), new Vector2(-200, 0));
         UiKit.Label(text, "", 50, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
         return pill;

@@ -24,7 +24,7 @@ public sealed class TempoTemplates : IAssetRegistration
 
     public void Register(AssetCatalog catalog)
     {
-        var glow = NeonTextures.Glow();
+        var glow = TextureShapes.RadialGlow(64, "glow");
         var set = new Kit(glow);
         catalog.AddTemplate(TempoFab, TempoTag.Tempo_n, p => set.Common(p, TempoTag.Tempo_n, set.Small, 0.9f, sparks: 14));
         catalog.AddTemplate(TempoFab, TempoTag.Tempo_p, p => set.Common(p, TempoTag.Tempo_p, set.Plate, 1.3f, sparks: 30));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.UI;
 using Orbix;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -22,7 +23,7 @@ public sealed class BannerStrip : Behaviour
 
     internal static BannerStrip Create(Transform layer)
     {
-        var root = AdUi.Rect(ObjectName, layer, Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, Height));
+        var root = UiKit.Rect(ObjectName, layer, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, Height), new Vector2(0.5f, 0));
         var strip = root.SceneObject.AddComponent<BannerStrip>();
         strip.Build(root);
         return strip;
@@ -31,23 +32,23 @@ public sealed class BannerStrip : Behaviour
     private void Build(RectTransform root)
     {
         _root = root;
-        AdUi.Image(root, null, AdUi.WithAlpha(AdUi.Ink, 0.94f), raycast: true);
-        var edge = AdUi.Rect("Edge", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 4));
-        AdUi.Image(edge, null, AdUi.Magenta);
-        var clip = AdUi.Stretched("Shine", root);
+        UiKit.Picture(root, null, AdUi.WithAlpha(AdUi.Ink, 0.94f), raycast: true);
+        var edge = UiKit.Rect("Edge", root, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 4), new Vector2(0.5f, 1));
+        UiKit.Picture(edge, null, AdUi.Magenta);
+        var clip = UiKit.Stretch("Shine", root);
         clip.SceneObject.AddComponent<RectMask>();
-        _shine = AdUi.Rect("Bar", clip, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 260));
-        AdUi.Image(_shine, AdUi.Rounded, new Color(1, 1, 1, 0.07f));
+        _shine = UiKit.Rect("Bar", clip, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(90, 260));
+        UiKit.Picture(_shine, UiKit.Rounded, new Color(1, 1, 1, 0.07f));
         _shine.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
-        _logo = AdUi.Rect("Logo", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(240, 100));
-        AdUi.Label(_logo, SponsorClip.Brand, 72, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
-        var text = AdUi.Rect("Text", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(520, 80));
-        AdUi.Label(text, SponsorClip.Tagline, 40, AdUi.Muted, TextAnchor.MiddleLeft);
-        var cta = AdUi.Rect("CallToAction", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 76));
-        AdUi.Image(cta, AdUi.Rounded, AdUi.Gold);
-        AdUi.Label(AdUi.Stretched("Text", cta), "了解", 38, AdUi.Ink, style: FontStyle.Bold);
-        var ad = AdUi.Rect("AdMark", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -10), new Vector2(60, 30));
-        AdUi.Label(ad, "广告", 22, AdUi.WithAlpha(AdUi.Muted, 0.6f), TextAnchor.UpperRight);
+        _logo = UiKit.Rect("Logo", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(240, 100), new Vector2(0, 0.5f));
+        UiKit.Label(_logo, SponsorClip.Brand, 72, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold, overflow: true);
+        var text = UiKit.Rect("Text", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(520, 80), new Vector2(0, 0.5f));
+        UiKit.Label(text, SponsorClip.Tagline, 40, AdUi.Muted, TextAnchor.MiddleLeft, overflow: true);
+        var cta = UiKit.Rect("CallToAction", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 76), new Vector2(1, 0.5f));
+        UiKit.Picture(cta, UiKit.Rounded, AdUi.Gold);
+        UiKit.Label(UiKit.Stretch("Text", cta), "了解", 38, AdUi.Ink, style: FontStyle.Bold, overflow: true);
+        var ad = UiKit.Rect("AdMark", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -10), new Vector2(60, 30), new Vector2(1, 1));
+        UiKit.Label(ad, "广告", 22, AdUi.WithAlpha(AdUi.Muted, 0.6f), TextAnchor.UpperRight, overflow: true);
     }
 
     public void Place(BannerType position)

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Corvane.UI;
 using Zelt.Engine.Core;
-using Zelt.Engine.Input;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
@@ -34,7 +34,7 @@ public sealed class InterstitialCard : Behaviour
 
     internal static InterstitialCard Create(Transform layer, string sceneName, Action closed)
     {
-        var root = AdUi.Stretched(ObjectName, layer);
+        var root = UiKit.Stretch(ObjectName, layer);
         var card = root.SceneObject.AddComponent<InterstitialCard>();
         card.SceneName = sceneName;
         card._closed = closed;
@@ -50,19 +50,15 @@ public sealed class InterstitialCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        AdUi.Image(root, null, new Color(0.01f, 0.01f, 0.04f, 0.8f), raycast: true);
-        var panel = AdUi.Centered("Card", root, Vector2.Zero, new Vector2(900, 1240));
-        AdUi.Image(panel, AdUi.Rounded, AdUi.Panel, raycast: true);
-        var tag = AdUi.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(50, -70), new Vector2(500, 60));
-        AdUi.Label(tag, "赞助推荐 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft);
-        var wait = AdUi.Rect("Wait", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-80, -70), new Vector2(86, 86));
-        _wait = AdUi.Label(wait, "", 40, AdUi.Muted, style: FontStyle.Bold);
+        var panel = AdUi.CardFrame(root, new Vector2(900, 1240), 0.8f, "赞助推荐 · 广告");
+        var wait = UiKit.Rect("Wait", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-80, -70), new Vector2(86, 86));
+        _wait = UiKit.Label(wait, "", 40, AdUi.Muted, style: FontStyle.Bold, overflow: true);
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
-        var area = AdUi.Centered("Clip", panel, new Vector2(0, -40), new Vector2(820, 1000));
+        var area = UiKit.Centered("Clip", panel, new Vector2(0, -40), new Vector2(820, 1000));
         _clip = area.SceneObject.AddComponent<SponsorClip>();
         _clip.Build(area);
-        var hint = AdUi.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(820, 50));
-        AdUi.Label(hint, "关闭后继续游戏", 34, AdUi.WithAlpha(AdUi.Muted, 0.7f));
+        var hint = UiKit.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 50));
+        UiKit.Label(hint, "关闭后继续游戏", 34, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
         Show();
     }
 
@@ -89,20 +85,10 @@ public sealed class InterstitialCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        if (CanClose)
+        if (CanClose && AdUi.CloseClicked(_close, ref _closePressed))
         {
-            AdUi.Hover(_close);
-        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
-            if (Input.PointerReleased)
-            {
-                var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);
-                _closePressed = false;
-                if (click)
-                {
-                    Close();
-                    return;
-                }
-            }
+            Close();
+            return;
         }
         Advance(Time.UnscaledDeltaTime);
     }

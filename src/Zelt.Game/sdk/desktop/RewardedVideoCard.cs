@@ -1,6 +1,6 @@
 using System.Numerics;
+using Corvane.UI;
 using Zelt.Engine.Core;
-using Zelt.Engine.Input;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
@@ -45,7 +45,7 @@ public sealed class RewardedVideoCard : Behaviour
 
     internal static RewardedVideoCard Create(Transform layer, string sceneName, float duration, Action<bool> finished)
     {
-        var root = AdUi.Stretched(ObjectName, layer);
+        var root = UiKit.Stretch(ObjectName, layer);
         var card = root.SceneObject.AddComponent<RewardedVideoCard>();
         card.SceneName = sceneName;
         card.Duration = Math.Max(0.1f, duration);
@@ -62,39 +62,34 @@ public sealed class RewardedVideoCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        AdUi.Image(root, null, new Color(0.01f, 0.01f, 0.04f, 0.86f), raycast: true);
-        var panel = AdUi.Centered("Card", root, new Vector2(0, 0), new Vector2(940, 1400));
-        AdUi.Image(panel, AdUi.Rounded, AdUi.Panel, raycast: true);
-
-        var tag = AdUi.Rect("Sponsored", panel, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(50, -70), new Vector2(500, 60));
-        AdUi.Label(tag, "赞助视频 · 广告", 40, AdUi.Muted, TextAnchor.MiddleLeft);
+        var panel = AdUi.CardFrame(root, new Vector2(940, 1400), 0.86f, "赞助视频 · 广告");
 
         // The time left as a ring of beads that go out one by one, counter-clockwise from the top.
-        var ring = AdUi.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -70), new Vector2(86, 86));
+        var ring = UiKit.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-190, -70), new Vector2(86, 86));
         for (var i = 0; i < Beads; i++)
         {
             var angle = MathF.PI / 2 + i * 2 * MathF.PI / Beads;
-            var bead = AdUi.Centered($"Bead{i}", ring, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 37, new Vector2(9, 9));
-            _beads.Add(AdUi.Image(bead, AdUi.Circle, AdUi.Cyan));
+            var bead = UiKit.Centered($"Bead{i}", ring, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 37, new Vector2(9, 9));
+            _beads.Add(UiKit.Picture(bead, AdUi.Circle, AdUi.Cyan));
         }
-        _countdown = AdUi.Label(AdUi.Stretched("Seconds", ring), "", 40, Color.White, style: FontStyle.Bold);
+        _countdown = UiKit.Label(UiKit.Stretch("Seconds", ring), "", 40, Color.White, style: FontStyle.Bold, overflow: true);
 
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
 
-        var area = AdUi.Centered("Clip", panel, new Vector2(0, 40), new Vector2(860, 1000));
+        var area = UiKit.Centered("Clip", panel, new Vector2(0, 40), new Vector2(860, 1000));
         _clip = area.SceneObject.AddComponent<SponsorClip>();
         _clip.Build(area);
 
-        var track = AdUi.Rect("Progress", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 175), new Vector2(860, 14));
-        AdUi.Image(track, AdUi.Rounded, new Color(1, 1, 1, 0.12f));
-        _progress = AdUi.Image(AdUi.Stretched("Fill", track), AdUi.Rounded, AdUi.Cyan);
+        var track = UiKit.Rect("Progress", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 175), new Vector2(860, 14));
+        UiKit.Picture(track, UiKit.Rounded, new Color(1, 1, 1, 0.12f));
+        _progress = UiKit.Picture(UiKit.Stretch("Fill", track), UiKit.Rounded, AdUi.Cyan);
         _progress.Type = ImageType.Filled;
         _progress.FillMethod = FillMethod.Horizontal;
 
-        var status = AdUi.Rect("Status", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(860, 60));
-        _status = AdUi.Label(status, "", 44, Color.White, style: FontStyle.Bold);
-        var hint = AdUi.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(860, 50));
-        AdUi.Label(hint, "提前关闭将不会获得奖励", 32, AdUi.WithAlpha(AdUi.Muted, 0.7f));
+        var status = UiKit.Rect("Status", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(860, 60));
+        _status = UiKit.Label(status, "", 44, Color.White, style: FontStyle.Bold, overflow: true);
+        var hint = UiKit.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(860, 50));
+        UiKit.Label(hint, "提前关闭将不会获得奖励", 32, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
         Show();
     }
 
@@ -113,17 +108,10 @@ public sealed class RewardedVideoCard : Behaviour
     protected override void Update()
     {
         if (_ended) return;
-        AdUi.Hover(_close);
-        if (Input.PointerPressed) _closePressed = AdUi.Hits(_close, Input.PointerPosition);
-        if (Input.PointerReleased)
+        if (AdUi.CloseClicked(_close, ref _closePressed))
         {
-            var click = _closePressed && AdUi.Hits(_close, Input.PointerPosition);
-            _closePressed = false;
-            if (click)
-            {
-                Close();
-                return;
-            }
+            Close();
+            return;
         }
         Advance(Time.UnscaledDeltaTime);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.UI;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
 using Zelt.Engine.Rendering.Text;
@@ -36,36 +37,35 @@ public sealed class SponsorClip : Behaviour
     /// <summary>Builds the clip's parts inside <paramref name="area"/> (its own object's rect).</summary>
     public void Build(RectTransform area)
     {
-        _background = AdUi.Image(area, AdUi.Rounded, new Color(0.16f, 0.07f, 0.32f));
+        _background = UiKit.Picture(area, UiKit.Rounded, new Color(0.16f, 0.07f, 0.32f));
         area.SceneObject.AddComponent<RectMask>();
-        var glow = AdUi.Centered("Glow", area, new Vector2(0, 60), new Vector2(720, 720));
-        _glow = AdUi.Image(glow, AdUi.Glow, AdUi.WithAlpha(AdUi.Magenta, 0.55f));
+        var glow = UiKit.Centered("Glow", area, new Vector2(0, 60), new Vector2(720, 720));
+        _glow = UiKit.Picture(glow, AdUi.Glow, AdUi.WithAlpha(AdUi.Magenta, 0.55f));
         for (var i = 0; i < 3; i++)
         {
-            var ring = AdUi.Centered($"Ring{i}", area, new Vector2(0, 60), new Vector2(200, 200));
-            _rings.Add(AdUi.Image(ring, AdUi.Ring, AdUi.Cyan));
+            var ring = UiKit.Centered($"Ring{i}", area, new Vector2(0, 60), new Vector2(200, 200));
+            _rings.Add(UiKit.Picture(ring, AdUi.Ring, AdUi.Cyan));
         }
-        _logo = AdUi.Centered("Logo", area, new Vector2(0, 90), new Vector2(700, 200));
-        AdUi.Label(_logo, Brand, 190, Color.White, style: FontStyle.Bold);
-        _sheen = AdUi.Centered("Sheen", _logo, Vector2.Zero, new Vector2(46, 230));
-        _sheenImage = AdUi.Image(_sheen, AdUi.Rounded, new Color(1, 1, 1, 0));
+        _logo = UiKit.Centered("Logo", area, new Vector2(0, 90), new Vector2(700, 200));
+        UiKit.Label(_logo, Brand, 190, Color.White, style: FontStyle.Bold, overflow: true);
+        _sheen = UiKit.Centered("Sheen", _logo, Vector2.Zero, new Vector2(46, 230));
+        _sheenImage = UiKit.Picture(_sheen, UiKit.Rounded, new Color(1, 1, 1, 0));
         _sheen.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
-        var tagline = AdUi.Centered("Tagline", area, new Vector2(0, -60), new Vector2(760, 80));
-        _tagline = AdUi.Label(tagline, Tagline, 56, AdUi.Muted);
+        var tagline = UiKit.Centered("Tagline", area, new Vector2(0, -60), new Vector2(760, 80));
+        _tagline = UiKit.Label(tagline, Tagline, 56, AdUi.Muted, overflow: true);
 
         const float barWidth = 34, gap = 18;
         var total = Bars * barWidth + (Bars - 1) * gap;
         for (var i = 0; i < Bars; i++)
         {
-            var bar = AdUi.Rect($"Bar{i}", area, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0),
-                new Vector2(-total / 2 + barWidth / 2 + i * (barWidth + gap), 60), new Vector2(barWidth, 60));
-            AdUi.Image(bar, AdUi.Rounded, Color.Lerp(AdUi.Cyan, AdUi.Magenta, i / (float)(Bars - 1)));
+            var bar = UiKit.Rect($"Bar{i}", area, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-total / 2 + barWidth / 2 + i * (barWidth + gap), 60), new Vector2(barWidth, 60), new Vector2(0.5f, 0));
+            UiKit.Picture(bar, UiKit.Rounded, Color.Lerp(AdUi.Cyan, AdUi.Magenta, i / (float)(Bars - 1)));
             _bars.Add(bar);
         }
 
-        _cta = AdUi.Centered("CallToAction", area, new Vector2(0, -180), new Vector2(380, 100));
-        AdUi.Image(_cta, AdUi.Rounded, AdUi.Gold);
-        AdUi.Label(AdUi.Stretched("Text", _cta), CallToAction, 46, AdUi.Ink, style: FontStyle.Bold);
+        _cta = UiKit.Centered("CallToAction", area, new Vector2(0, -180), new Vector2(380, 100));
+        UiKit.Picture(_cta, UiKit.Rounded, AdUi.Gold);
+        UiKit.Label(UiKit.Stretch("Text", _cta), CallToAction, 46, AdUi.Ink, style: FontStyle.Bold, overflow: true);
         _ctaGroup = _cta.SceneObject.AddComponent<CanvasGroup>();
         SetTime(0);
     }
