@@ -34,6 +34,8 @@ public sealed class AnimationClip
     /// <summary>Events sorted by time (equal times keep the order they were added in).</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     internal IReadOnlyList<ClipCurves> Curves => _curves;
 
     /// <summary>Bumps when curves change (animators re-resolve their bindings).</summary>

@@ -13,7 +13,8 @@ internal sealed class AnimationRunner
 
     private readonly TimeState _time;
     private readonly List<IAnimationTickable> _items = [];
-    private IAnimationTickable[] _snapshot = [];
+    // Refilled (not reallocated) when the set changes: pooled objects with animators come and go every few steps.
+    private readonly List<IAnimationTickable> _snapshot = [];
     private bool _dirty;
 
     private AnimationRunner(GameEngine engine)
@@ -40,11 +41,13 @@ internal sealed class AnimationRunner
     {
         if (_dirty)
         {
-            _snapshot = _items.ToArray();
+            _snapshot.Clear();
+            _snapshot.AddRange(_items);
             _dirty = false;
         }
-        foreach (var item in _snapshot)
+        for (var i = 0; i < _snapshot.Count; i++)
         {
+            var item = _snapshot[i];
             if (_dirty && !_items.Contains(item)) continue;
             try
             {

@@ -212,8 +212,11 @@ public sealed class Animator : Behaviour, IAnimationTickable
     private void TakeTriggerTransition(AnimatorController machine)
     {
         if (_triggers.Count == 0) return;
-        foreach (var t in machine.AnyStateTransitions)
+        // By index: a foreach over the read-only view would box its enumerator at every trigger.
+        var anyState = machine.AnyStateTransitions;
+        for (var i = 0; i < anyState.Count; i++)
         {
+            var t = anyState[i];
             if (t.Trigger is null || !_triggers.Contains(t.Trigger)) continue;
             if (ReferenceEquals(t.Destination, _state) && !t.CanTransitionToSelf) continue;
             _triggers.Remove(t.Trigger);

@@ -133,13 +133,15 @@ public sealed class LegacyAnimation : Behaviour, IAnimationTickable
         var firstPass = looping ? Math.Max(0, (long)Math.Floor(lo / period)) : 0;
         var lastPass = looping ? Math.Min((long)Math.Floor(hi / period), firstPass + 100) : 0;
         if (!looping) hi = Math.Min(hi, length + Epsilon);
-        var events = clip.Events.ToArray();
+        if (clip.EventList.Count == 0) return;
+        // A handler may add events to the clip: the walk is over a copy, from the shared pool (this runs every frame).
+        using var events = new PooledSnapshot<AnimationEvent>(clip.EventList);
         for (var k = firstPass; k <= lastPass; k++)
         {
-            foreach (var e in events)
-                if (!FireIfDue(clip, e, k * period + Math.Min(e.Time, length), lo, hi, fresh)) return;
+            for (var i = 0; i < events.Count; i++)
+                if (!FireIfDue(clip, events[i], k * period + Math.Min(events[i].Time, length), lo, hi, fresh)) return;
             if (!pingPong) continue;
-            for (var i = events.Length - 1; i >= 0; i--)
+            for (var i = events.Count - 1; i >= 0; i--)
             {
                 var at = Math.Min(events[i].Time, length);
                 // The turns belong to the way forth: the end to this pass, the start to the next.

@@ -296,9 +296,11 @@ public sealed class GameEngine : IDisposable
 
     internal void OnActiveChanged(SceneObject obj, bool active)
     {
-        foreach (var c in obj.Components.ToArray())
+        // Pooled objects switch on and off every step: the copy comes from the shared pool.
+        using var components = new PooledSnapshot<Component>(obj.ComponentList);
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
             if (active) Wake(b);
             else Disable(b);
         }

@@ -11,7 +11,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message, Exception
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<LogEntry>> Sinks = [];
+    // Replaced, never changed in place, under the gate: a line reads it without copying.
+    private static Action<LogEntry>[] _sinks = [];
     private static bool _console = true;
     private static LogLevel _consoleLevel = LogLevel.Warning;
 
@@ -27,7 +28,7 @@ public static class Log
 
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (Gate) Sinks.Add(sink);
+        lock (Gate) _sinks = [.. _sinks, sink];
         return new Subscription(sink);
     }
 
@@ -43,7 +44,7 @@ public static class Log
         LogLevel level;
         lock (Gate)
         {
-            sinks = Sinks.ToArray();
+            sinks = _sinks;
             console = _console;
             level = _consoleLevel;
         }
@@ -60,7 +61,11 @@ public static class Log
     {
         public void Dispose()
         {
-            lock (Gate) Sinks.Remove(sink);
+            lock (Gate)
+            {
+                var i = Array.IndexOf(_sinks, sink);
+                if (i >= 0) _sinks = [.. _sinks[..i], .. _sinks[(i + 1)..]];
+            }
         }
     }
 }

@@ -85,21 +85,10 @@ public sealed class SceneObject : EngineObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Engine.OnActiveChanged(this, now);
-        var children = Transform.ChildList;
-        if (children.Count == 0) return;
+        if (Transform.ChildList.Count == 0) return;
         // A snapshot (enabling may reparent children) from the shared pool: pooled objects switch on and off every step.
-        var count = children.Count;
-        var snapshot = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
-        children.CopyTo(snapshot);
-        try
-        {
-            for (var i = 0; i < count; i++) snapshot[i].SceneObject.RefreshActive();
-        }
-        finally
-        {
-            Array.Clear(snapshot, 0, count);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(snapshot);
-        }
+        using var children = new PooledSnapshot<Transform>(Transform.ChildList);
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

@@ -122,6 +122,33 @@ public sealed class ParticleEmitter : Behaviour, IRenderSource
 
     // ---------------------------------------------------------------- control
 
+    /// <summary>
+    /// The most particles the settings let live at once: the rate over the longest life (and a step more), every
+    /// burst that can still be alive, at most <see cref="MaxParticles"/>. Direct <see cref="Emit"/> calls come on top.
+    /// </summary>
+    public int EstimatedPeak
+    {
+        get
+        {
+            var life = Math.Max(Math.Max(StartLifetime.Min, StartLifetime.Max), 1e-3f);
+            var n = Math.Max(0f, RateOverTime) * (life + 0.1) + 1;
+            // A looping emitter's bursts come back every cycle; those of the last few cycles may all still be alive.
+            var cycles = Looping ? Math.Ceiling(life / Math.Max(Duration, 1e-3)) + 1 : 1;
+            foreach (var b in _bursts) n += Math.Max(0, b.Count) * (double)Math.Max(1, b.Cycles) * cycles;
+            return (int)Math.Min(_maxParticles, Math.Ceiling(n));
+        }
+    }
+
+    /// <summary>
+    /// Sizes the particle store for <see cref="EstimatedPeak"/> now, so that playing later makes no garbage (the game
+    /// calls it while setting a run up). Without it the store grows to that size at the first particle.
+    /// </summary>
+    public void Prewarm()
+    {
+        var size = EstimatedPeak;
+        if (size > _particles.Length) Array.Resize(ref _particles, size);
+    }
+
     /// <summary>Starts emitting from the beginning of a cycle; does nothing while already playing.</summary>
     public void Play()
     {
@@ -248,7 +275,8 @@ public sealed class ParticleEmitter : Behaviour, IRenderSource
     {
         if (_count == _particles.Length)
         {
-            var size = Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2));
+            // Straight to the settings' peak: growing by doubling would make garbage at each step on the way.
+            var size = Math.Min(_maxParticles, Math.Max(EstimatedPeak, Math.Max(16, _particles.Length * 2)));
             Array.Resize(ref _particles, size);
         }
         var (position, direction) = Shape.Sample();

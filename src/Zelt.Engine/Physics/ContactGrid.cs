@@ -40,6 +40,23 @@ internal sealed class ContactGrid(float cellSize)
         }
     }
 
+    /// <summary>Keeps lists ready for <paramref name="cells"/> more cells than are in use now.</summary>
+    public void Reserve(long cells)
+    {
+        if (cells <= 0) return;
+        var target = (int)Math.Min(_cells.Count + cells, 1 << 20);
+        _cells.EnsureCapacity(target);
+        for (var n = _cells.Count + _spareCells.Count; n < target; n++) _spareCells.Push(new List<Collider>(4));
+    }
+
+    /// <summary>Cells that bounds would sit in (one for a collider too large for cells: it goes to the short list).</summary>
+    public long CellsOf(in Aabb bounds)
+    {
+        Cells(bounds, out var x0, out var y0, out var z0, out var x1, out var y1, out var z1);
+        var n = CellCount(x0, y0, z0, x1, y1, z1);
+        return n > MaxCellsPerCollider ? 1 : n;
+    }
+
     public void Remove(Collider c)
     {
         if (!c.InGrid) return;

@@ -17,15 +17,16 @@ public sealed class ContactSystem
     public const float CellSize = 8f;
 
     private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _dynamic = [];
-    private readonly List<Vector3> _sweeps = [];
-    private readonly List<Aabb> _sweptBounds = [];
-    private readonly List<Collider> _candidates = [];
-    private readonly List<(Collider a, Collider b)> _touching = [];
-    private readonly Dictionary<(long, long), Contact> _contacts = [];
-    private readonly List<(long, long)> _ended = [];
-    private readonly List<Event> _events = [];
-    private readonly List<Behaviour> _receivers = [];
+    // The per-pass lists start with room for a busy scene: one that grows during a run makes garbage in that step.
+    private readonly List<Collider> _dynamic = new(16);
+    private readonly List<Vector3> _sweeps = new(16);
+    private readonly List<Aabb> _sweptBounds = new(16);
+    private readonly List<Collider> _candidates = new(64);
+    private readonly List<(Collider a, Collider b)> _touching = new(32);
+    private readonly Dictionary<(long, long), Contact> _contacts = new(32);
+    private readonly List<(long, long)> _ended = new(32);
+    private readonly List<Event> _events = new(64);
+    private readonly List<Behaviour> _receivers = new(16);
     private readonly ContactGrid _grid = new(CellSize);
     private long _sequence;
     private int _pass;
@@ -37,6 +38,27 @@ public sealed class ContactSystem
 
     /// <summary>The engine's contact system, created (and hooked after the physics step) on first use.</summary>
     public static ContactSystem Of(GameEngine engine) => engine.GetOrCreateService(e => new ContactSystem(e));
+
+    /// <summary>
+    /// Makes room at set-up for <paramref name="colliders"/> more static colliders than the broad phase holds now (each
+    /// over as many grid cells as the present ones cover on average), so the densest stretch of a run finds its cells
+    /// ready instead of making them.
+    /// </summary>
+    public void ReserveStatic(int colliders)
+    {
+        if (colliders <= 0) return;
+        // The cells a collider covers, on average over the registered ones without a body (pooled ones too: size is
+        // what counts, not where they wait).
+        long cells = 0, statics = 0;
+        foreach (var c in _colliders)
+        {
+            if (c.Unregistered || c.IsDestroyed || !c.IsAttached || BodyOf(c) is not null) continue;
+            cells += _grid.CellsOf(c.ComputeBounds());
+            statics++;
+        }
+        var perCollider = statics > 0 ? Math.Max(1, (cells + statics - 1) / statics) : 8;
+        _grid.Reserve(colliders * perCollider);
+    }
 
     /// <summary>Pairs touching after the latest pass.</summary>
     public int ContactCount => _contacts.Count;

@@ -16,7 +16,14 @@ public abstract class Renderer : Behaviour
     public Material? SharedMaterial
     {
         get => _shared.Length > 0 ? _shared[0] : null;
-        set => SharedMaterials = value is null ? [] : [value];
+        set
+        {
+            // Swapped every few steps on road pieces: a renderer that already has one slot reuses it.
+            if (value is null) _shared = [];
+            else if (_shared.Length == 1) _shared[0] = value;
+            else _shared = [value];
+            _instances = null;
+        }
     }
 
     public Material[] SharedMaterials

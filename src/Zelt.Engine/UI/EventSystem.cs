@@ -164,7 +164,7 @@ public sealed class EventSystem : Behaviour
         if (input.WheelDelta != 0 && hit is not null)
         {
             _data.ScrollDelta = input.WheelDelta;
-            ExecuteHierarchy<IScrollHandler>(hit.SceneObject, h => h.OnScroll(_data));
+            SendHierarchy<IScrollHandler>(hit.SceneObject, static (h, d) => h.OnScroll(d));
             _data.ScrollDelta = 0;
         }
         _lastPosition = position;
@@ -196,9 +196,9 @@ public sealed class EventSystem : Behaviour
         _exited.Clear();
         _exited.AddRange(_hovered);
         foreach (var old in _exited)
-            if (!chainCopy.Contains(old) && old) Execute<IPointerExitHandler>(old, h => h.OnPointerExit(_data));
+            if (!chainCopy.Contains(old) && old) Send<IPointerExitHandler>(old, static (h, d) => h.OnPointerExit(d));
         foreach (var now in chainCopy)
-            if (!_exited.Contains(now)) Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(_data));
+            if (!_exited.Contains(now)) Send<IPointerEnterHandler>(now, static (h, d) => h.OnPointerEnter(d));
         _exited.Clear();
         _hovered.Clear();
         _hovered.AddRange(chainCopy);
@@ -228,7 +228,7 @@ public sealed class EventSystem : Behaviour
         _dragCandidate = FindHandler<IDragHandler>(raw) ?? FindHandler<IBeginDragHandler>(raw);
         // A touch on a moving list catches it.
         _dragCandidate?.GetComponent<ScrollRect>()?.StopMovement();
-        _pressTarget = raw is null ? null : ExecuteHierarchy<IPointerDownHandler>(raw, h => h.OnPointerDown(_data)) ?? _clickCandidate;
+        _pressTarget = raw is null ? null : SendHierarchy<IPointerDownHandler>(raw, static (h, d) => h.OnPointerDown(d)) ?? _clickCandidate;
         _data.PressTarget = _pressTarget;
         _data.DragTarget = null;
     }
@@ -241,11 +241,11 @@ public sealed class EventSystem : Behaviour
             if (Vector2.Distance(screen, _pressScreen) < DragThreshold) return;
             _data.Dragging = true;
             _data.DragTarget = _dragCandidate;
-            Execute<IBeginDragHandler>(_dragCandidate, h => h.OnBeginDrag(_data));
+            Send<IBeginDragHandler>(_dragCandidate, static (h, d) => h.OnBeginDrag(d));
             if (_pressTarget != _dragCandidate)
             {
                 // The drag takes the gesture over: the pressed control is let go without a click.
-                if (_pressTarget is not null && _pressTarget) Execute<IPointerUpHandler>(_pressTarget, h => h.OnPointerUp(_data));
+                if (_pressTarget is not null && _pressTarget) Send<IPointerUpHandler>(_pressTarget, static (h, d) => h.OnPointerUp(d));
                 _pressing = false;
                 _eligibleForClick = false;
                 _pressTarget = null;
@@ -256,21 +256,21 @@ public sealed class EventSystem : Behaviour
         if (delta == Vector2.Zero) return;
         _data.Delta = delta;
         _lastDragPosition = position;
-        Execute<IDragHandler>(_dragCandidate, h => h.OnDrag(_data));
+        Send<IDragHandler>(_dragCandidate, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(Graphic? hit)
     {
         var raw = hit?.SceneObject;
         if (_pressing && _pressTarget is not null && _pressTarget)
-            Execute<IPointerUpHandler>(_pressTarget, h => h.OnPointerUp(_data));
+            Send<IPointerUpHandler>(_pressTarget, static (h, d) => h.OnPointerUp(d));
         if (_pressing && _eligibleForClick && _clickCandidate is not null && _clickCandidate && FindHandler<IPointerClickHandler>(raw) == _clickCandidate)
         {
             _data.ClickCount = 1;
-            Execute<IPointerClickHandler>(_clickCandidate, h => h.OnPointerClick(_data));
+            Send<IPointerClickHandler>(_clickCandidate, static (h, d) => h.OnPointerClick(d));
         }
         if (_data.Dragging && _dragCandidate is not null && _dragCandidate)
-            Execute<IEndDragHandler>(_dragCandidate, h => h.OnEndDrag(_data));
+            Send<IEndDragHandler>(_dragCandidate, static (h, d) => h.OnEndDrag(d));
         ResetGesture();
     }
 
@@ -291,25 +291,7 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>Calls every live <typeparamref name="T"/> handler on <paramref name="target"/>; false when it has none.</summary>
-    public bool Execute<T>(SceneObject target, Action<T> call) where T : class
-    {
-        var any = false;
-        foreach (var c in target.Components.ToArray())
-        {
-            if (c is not T h || !IsLive(c)) continue;
-            any = true;
-            _data.Used = false;
-            try
-            {
-                call(h);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c}: {typeof(T).Name} handler failed: {e.Message}", e);
-            }
-        }
-        return any;
-    }
+    public bool Execute<T>(SceneObject target, Action<T> call) where T : class => Deliver<T, Action<T>>(target, call, static (h, c) => c(h));
 
     /// <summary>Delivers to the nearest handler up the parents; returns the object that handled it.</summary>
     public SceneObject? ExecuteHierarchy<T>(SceneObject start, Action<T> call) where T : class
@@ -317,5 +299,38 @@ public sealed class EventSystem : Behaviour
         var target = FindHandler<T>(start);
         if (target is not null) Execute(target, call);
         return target;
+    }
+
+    // The pointer's own events: the handler call is a static lambda given the event data, so a drag allocates nothing.
+    private bool Send<T>(SceneObject target, Action<T, PointerEventData> call) where T : class => Deliver(target, _data, call);
+
+    private SceneObject? SendHierarchy<T>(SceneObject start, Action<T, PointerEventData> call) where T : class
+    {
+        var target = FindHandler<T>(start);
+        if (target is not null) Deliver(target, _data, call);
+        return target;
+    }
+
+    private bool Deliver<T, TArg>(SceneObject target, TArg arg, Action<T, TArg> call) where T : class
+    {
+        var any = false;
+        // Handlers may add, remove or destroy components, or send events of their own: each delivery walks its own copy.
+        using var components = new PooledSnapshot<Component>(target.ComponentList);
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not T h || !IsLive(c)) continue;
+            any = true;
+            _data.Used = false;
+            try
+            {
+                call(h, arg);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c}: {typeof(T).Name} handler failed: {e.Message}", e);
+            }
+        }
+        return any;
     }
 }

@@ -10,14 +10,35 @@ namespace Zelt.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string _text = "";
+    // Null while the text is a number held only in _digits (see SetNumber); made into a string when first read.
+    private string? _text = "";
+    private char[]? _digits;
+    private int _digitCount;
     private TextLayoutResult? _layout;
-    private object? _layoutKey;
+    // Typed, not boxed: the key is compared at every draw.
+    private (string, float, FontStyle, HorizontalWrapMode, VerticalWrapMode, float, bool, bool, float, float, Vector2, ITextMeasurer)? _layoutKey;
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_digits!, 0, _digitCount);
         set => _text = value ?? "";
+    }
+
+    /// <summary>
+    /// Shows a whole number in invariant digits without making a string for it: the digits go to a buffer this label
+    /// keeps (a counter that changes several times a second). <see cref="Text"/> reads the same as after setting it to
+    /// the number's text; the string is made only when the text is read (for drawing, once per new number).
+    /// </summary>
+    public void SetNumber(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var shown = _text is null ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
+        if (shown.SequenceEqual(digits[..n])) return;
+        _digits ??= new char[20];
+        digits[..n].CopyTo(_digits);
+        _digitCount = n;
+        _text = null;
     }
 
     public float FontSize { get; set; } = 32f;
@@ -37,8 +58,8 @@ public sealed class Label : Graphic
     {
         measurer ??= TextLayout.DefaultMeasurer;
         var size = RectTransform.RectSize;
-        var key = (_text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, size, measurer);
-        if (_layout is not null && Equals(_layoutKey, key)) return _layout;
+        var key = (Text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, size, measurer);
+        if (_layout is not null && _layoutKey is { } last && last.Equals(key)) return _layout;
         _layout = ComputeLayout(size, measurer);
         _layoutKey = key;
         return _layout;
@@ -47,7 +68,8 @@ public sealed class Label : Graphic
     private TextLayoutResult ComputeLayout(Vector2 size, ITextMeasurer m)
     {
         var wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
-        TextLayoutResult Run(float fontSize) => TextLayout.Layout(_text, new TextLayoutSettings
+        var text = Text;
+        TextLayoutResult Run(float fontSize) => TextLayout.Layout(text, new TextLayoutSettings
         {
             FontSize = fontSize, Style = FontStyle, MaxWidth = wrap ? size.X : float.PositiveInfinity, Wrap = wrap,
             LineSpacing = LineSpacing, RichText = RichText,
@@ -83,10 +105,11 @@ public sealed class Label : Graphic
         {
             var m = TextLayout.DefaultMeasurer;
             var settings = new TextLayoutSettings { FontSize = FontSize, Style = FontStyle, LineSpacing = LineSpacing, RichText = RichText, Wrap = false };
-            var w = TextLayout.Layout(_text, settings, m).Width;
+            var text = Text;
+            var w = TextLayout.Layout(text, settings, m).Width;
             var wrapped = HorizontalOverflow == HorizontalWrapMode.Wrap
-                ? TextLayout.Layout(_text, settings with { Wrap = true, MaxWidth = RectTransform.RectSize.X }, m)
-                : TextLayout.Layout(_text, settings, m);
+                ? TextLayout.Layout(text, settings with { Wrap = true, MaxWidth = RectTransform.RectSize.X }, m)
+                : TextLayout.Layout(text, settings, m);
             return new Vector2(w, wrapped.Height);
         }
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvane;
 using Zelt.Engine.Assets;
 using Zelt.Engine.Core;
+using Zelt.Engine.Particles;
+using Zelt.Engine.Physics;
 using Zelt.Game.content;
 using Zelt.Game.runner;
 
@@ -44,6 +46,32 @@ public sealed partial class GameController
         _gameScorePool?.Dispose(true);
         _gameScoreFab = fab;
         _gameScorePool = fab is null ? null : MonoPool.BuildPool(fab, false, "MonoPool");
+    }
+
+    /// <summary>
+    /// Makes while the run is set up what its densest stretch would otherwise make in play (a hitch there): score
+    /// labels to the most shown at once, ready to rise; the score board's flickers and combo texts; and particle stores
+    /// sized for their effects. The tile pools fill themselves (<see cref="TempoCtr.PrewarmPools"/>).
+    /// </summary>
+    private void WarmUp()
+    {
+        if (_tempoCtr is { } tempo)
+        {
+            if (_gameScorePool is { IsDisposed: false } pool)
+            {
+                pool.PreLoad(tempo.MostScoresWithin(GameScoreBase.RiseSeconds + GameScoreBase.FadeSeconds + 0.2f) + 2);
+                foreach (var label in pool.FreeObjectStack) label.OwnerObject.GetComponent<GameScoreBase>()?.Prepare();
+            }
+            _gameUiCtr?.BackGround?.Prewarm(tempo.MostScoresWithin(GameBackGroundBase.FlickerSeconds) + 1, tempo.MostCombo());
+            // Every tile out at once, and the few barriers beside them, in the contact grid.
+            ContactSystem.Of(SceneObject.Engine).ReserveStatic(tempo.PeakTilesOut + 8);
+        }
+        var emitters = new List<ParticleEmitter>();
+        foreach (var root in SceneObject.Scene?.RootObjects ?? [])
+        {
+            root.GetComponentsInChildren(emitters, includeInactive: true);
+            foreach (var emitter in emitters) emitter.Prewarm();
+        }
     }
 
     private Transform? TakeScoreText()

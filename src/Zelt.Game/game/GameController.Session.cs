@@ -113,6 +113,7 @@ public sealed partial class GameController
         DataInit();
         CtrInit();
         PlayerInit();
+        WarmUp();
         SetFingerHint(true);
     }
 

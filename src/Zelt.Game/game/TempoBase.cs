@@ -52,6 +52,9 @@ public abstract class TempoBase : ExpandBehaviour, IHandleEvent
         Listener = null;
     }
 
+    /// <summary>The tile object's name: its kind and number ("Tempo_n12").</summary>
+    protected string TileName => TempoCtr?.TileName(Number, MusicPoint) ?? MusicPoint.tag + Number;
+
     public virtual void Initialization()
     {
         HasGet = false;

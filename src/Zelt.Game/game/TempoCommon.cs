@@ -42,7 +42,7 @@ public class TempoCommon : TempoBase
         base.Initialization();
         _recycleScheduled = false;
         HideColor();
-        SceneObject.Name = MusicPoint.tag + Number;
+        SceneObject.Name = TileName;
         _localPos = TilePosition.Lateral(GameController, MusicPoint, 1f);
         LocalPosX = _localPos.X;
         if (_model is { } model) model.Transform.LocalPosition = new Vector3(_localPos.X, _localPos.Y, 0f);

@@ -77,6 +77,7 @@ public sealed class TempoCtr : ExpandBehaviour
             ?? throw new InvalidOperationException("the tile placement has no road planner");
         var allScore = DealTempoPointList();
         _gameController.AllScore = checked(_gameController.AllScore + allScore);
+        NameTiles();
         ClearTempo();
         _tempoTransformList = new List<SceneObject?>();
         _tempoPointSampleList = _roadCtr.GetTempoSamplePoint(TempoPointList);
@@ -85,20 +86,111 @@ public sealed class TempoCtr : ExpandBehaviour
         _passedNum = 0;
         _cuntNum = 0;
         CreatePool();
+        PrewarmPools();
         CreateLongTempo();
         _isInit = true;
+    }
+
+    /// <summary>Seconds a tile of a pool is out of it at most: spawned ahead of its beat, back a while after it.</summary>
+    private const float TileOutTime = SpawnAheadTime + HitRecycleDelay + 0.5f;
+
+    /// <summary>The most tiles (trails aside) out of their pools at once, as <see cref="PrewarmPools"/> reckoned it.</summary>
+    public int PeakTilesOut { get; private set; }
+
+    /// <summary>
+    /// Fills every tile pool (trails aside: they are all made at set-up) up to the most tiles of its kind the chart
+    /// has out at once, so the densest stretch makes no new tiles and no hitch comes with them.
+    /// </summary>
+    public void PrewarmPools()
+    {
+        if (_tempoPoolGroup is not { } group) return;
+        var starts = new Dictionary<string, List<float>>();
+        foreach (var point in TempoPointList)
+        {
+            if (point.tag == TempoTag.Tempo_tr) continue;
+            var name = PoolName(point);
+            if (!starts.TryGetValue(name, out var list)) starts[name] = list = [];
+            list.Add(point.startTime);
+        }
+        var all = new List<float>();
+        PeakTilesOut = 0;
+        foreach (var (name, times) in starts)
+        {
+            var most = MostWithin(times, TileOutTime) + 2;
+            PeakTilesOut += most;
+            if (group.HasPool(name)) group.PreLoad(name, most);
+            all.AddRange(times);
+        }
+        // The hits waiting for their recycle at once.
+        var waiting = MostWithin(all, HitRecycleDelay + 0.5f) + 2;
+        if (_recycles.Capacity < waiting) _recycles.Capacity = waiting;
+        if (_pendingRecycles.Capacity < waiting) _pendingRecycles.Capacity = waiting;
+    }
+
+    /// <summary>
+    /// The most score texts the run shows within <paramref name="seconds"/>: one per scored tile (the special tile
+    /// shows none) and one per trail tick (every <see cref="LongTempoDtTime"/> along a trail).
+    /// </summary>
+    public int MostScoresWithin(float seconds)
+    {
+        var times = new List<float>();
+        foreach (var point in TempoPointList)
+        {
+            if (point.tag == TempoTag.Tempo_tr)
+            {
+                var ticks = Math.Clamp((int)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16);
+                for (var k = 0; k < ticks; k++) times.Add(point.startTime + k * LongTempoDtTime);
+            }
+            else if (point.score > 0 && point.tag != TempoTag.Tempo_fff) times.Add(point.startTime);
+        }
+        return MostWithin(times, seconds);
+    }
+
+    /// <summary>At least the longest combo the chart allows: every tile and every trail tick hit in a row.</summary>
+    public int MostCombo()
+    {
+        var n = 0L;
+        foreach (var point in TempoPointList)
+            n += point.tag == TempoTag.Tempo_tr
+                ? Math.Clamp((long)((point.endTime - point.startTime) / LongTempoDtTime) + 1, 1, 1 << 16)
+                : point.tag == TempoTag.Tempo_fff ? 0 : 1;
+        return (int)Math.Min(n, int.MaxValue);
+    }
+
+    private static int MostWithin(List<float> times, float seconds)
+    {
+        times.Sort();
+        var most = 0;
+        for (int i = 0, j = 0; i < times.Count; i++)
+        {
+            while (j < times.Count && times[j] < times[i] + seconds) j++;
+            most = Math.Max(most, j - i);
+        }
+        return most;
+    }
+
+    private string[] _tileNames = [];
+
+    // Every tile's object name, made at set-up: tiles spawn several times a second.
+    private void NameTiles()
+    {
+        _tileNames = new string[TempoPointList.Count];
+        for (var i = 0; i < _tileNames.Length; i++) _tileNames[i] = TempoPointList[i].tag + i;
+    }
+
+    /// <summary>The object name of tile <paramref name="num"/> of <paramref name="point"/>'s kind, or null when set-up has not named it.</summary>
+    public string? TileName(int num, MusicPoint point)
+    {
+        if ((uint)num >= (uint)_tileNames.Length || num >= TempoPointList.Count || !ReferenceEquals(TempoPointList[num], point)) return null;
+        return _tileNames[num];
     }
 
     /// <summary>A tile was hit: it counts as passed and goes back to its pool 1 s later.</summary>
     public void GetTempo(int num)
     {
         _passedNum++;
-        var tile = GetTempoObject(num);
-        WaitStepTimeToDo(1f, () =>
-        {
-            // A replay may have refilled the slot meanwhile; only the tile that was hit goes back.
-            if (ReferenceEquals(GetTempoObject(num), tile)) RecycleTempo(num);
-        });
+        // Timed like a 1 s step-time wait (counted from the next step), without a closure and entry per hit.
+        _pendingRecycles.Add(new HitRecycle(num, GetTempoObject(num)));
     }
 
     public void MissTempo() => _passedNum++;
@@ -153,8 +245,21 @@ public sealed class TempoCtr : ExpandBehaviour
         yield return TempoTag.Tempo_flash + sceneNum;
     }
 
-    private string PoolName(MusicPoint point) =>
-        point.tag == TempoTag.Tempo_flash ? point.tag + (_gameController?.SceneNum ?? 0) : point.tag;
+    // "Tempo_flash" + scene number, made once per scene number: every flash tile asks for it.
+    private string? _flashPoolName;
+    private int _flashPoolScene;
+
+    private string PoolName(MusicPoint point)
+    {
+        if (point.tag != TempoTag.Tempo_flash) return point.tag;
+        var scene = _gameController?.SceneNum ?? 0;
+        if (_flashPoolName is null || _flashPoolScene != scene)
+        {
+            _flashPoolName = point.tag + scene;
+            _flashPoolScene = scene;
+        }
+        return _flashPoolName;
+    }
 
     public void CreateLongTempo()
     {
@@ -199,6 +304,35 @@ public sealed class TempoCtr : ExpandBehaviour
         }
     }
 
+    /// <summary>Seconds of physics steps from a hit to its tile going back to the pool.</summary>
+    public const float HitRecycleDelay = 1f;
+
+    private readonly List<HitRecycle> _pendingRecycles = [];
+    private readonly List<HitRecycle> _recycles = [];
+
+    private record struct HitRecycle(int Number, SceneObject? Tile, float Waited = 0f);
+
+    private void AdvanceRecycles()
+    {
+        // Hits of the last step start counting now, as a queued wait would.
+        _recycles.AddRange(_pendingRecycles);
+        _pendingRecycles.Clear();
+        var kept = 0;
+        for (var i = 0; i < _recycles.Count; i++)
+        {
+            var r = _recycles[i];
+            r.Waited += GameEngine.FixedDeltaTime;
+            if (r.Waited >= HitRecycleDelay)
+            {
+                // A replay may have refilled the slot meanwhile; only the tile that was hit goes back.
+                if (ReferenceEquals(GetTempoObject(r.Number), r.Tile)) RecycleTempo(r.Number);
+                continue;
+            }
+            _recycles[kept++] = r;
+        }
+        _recycles.RemoveRange(kept, _recycles.Count - kept);
+    }
+
     private RepeatTicker _colorTicker = new(0.1f);
 
     // The palette indices, boxed once: the notice goes out ten times a second.
@@ -220,6 +354,7 @@ public sealed class TempoCtr : ExpandBehaviour
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
+        AdvanceRecycles();
         if (_isInit) CreateTempo();
     }
 

@@ -26,7 +26,7 @@ public class TempoFlash : TempoBase
     public override void Initialization()
     {
         base.Initialization();
-        SceneObject.Name = MusicPoint.tag + Number;
+        SceneObject.Name = TileName;
         var lanes = GameController?.RoadOffsetXArr ?? [-6f, -2f, 2f, 6f];
         var r = MusicPoint.roadNum < 2 ? MusicPoint.roadNum + 2 : MusicPoint.roadNum;
         r = Math.Clamp(r, 2, 3);

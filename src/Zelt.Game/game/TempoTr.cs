@@ -66,7 +66,7 @@ public class TempoTr : TempoBase
         base.Initialization();
         _isShorting = false;
         EatenPercent = 0f;
-        SceneObject.Name = MusicPoint.tag + Number;
+        SceneObject.Name = TileName;
         var lanes = GameController?.RoadOffsetXArr ?? [-6f, -2f, 2f, 6f];
         _offSetX = LocalPosX = lanes[Math.Clamp(MusicPoint.roadNum, 0, 3)];
         _trParticle?.SetActive(false);

@@ -26,25 +26,24 @@ public class Tempo_fff : TempoBase
         _renderer = _model?.GetComponentInChildren<MeshRenderer>(true);
         _material = _renderer?.Material;
         _uvOffsetY = 0f;
-        Scroll();
     }
+
+    // The scroll runs from creation every 0.1 s of physics-step time while the tile is active (one ticker for the
+    // object's life, firing on the steps a re-armed 0.1 s wait would).
+    private RepeatTicker _scrollTicker = new(0.1f);
 
     private void Scroll()
     {
-        WaitStepTimeToDo(0.1f, () =>
-        {
-            _uvOffsetY -= 1f / 15f;
-            if (_uvOffsetY <= -1f) _uvOffsetY = 0f;
-            if (_material is { } m) m.MainTextureOffset = new Vector2(0f, _uvOffsetY);
-            Scroll();
-        });
+        _uvOffsetY -= 1f / 15f;
+        if (_uvOffsetY <= -1f) _uvOffsetY = 0f;
+        if (_material is { } m) m.MainTextureOffset = new Vector2(0f, _uvOffsetY);
     }
 
     public override void Initialization()
     {
         base.Initialization();
         _touched = false;
-        SceneObject.Name = MusicPoint.tag + Number;
+        SceneObject.Name = TileName;
         _localPos = TilePosition.Lateral(GameController, MusicPoint, 0f);
         LocalPosX = _localPos.X;
         if (_model is { } model) model.Transform.LocalPosition = new Vector3(_localPos.X, _localPos.Y, 0f);
@@ -82,7 +81,7 @@ public class Tempo_fff : TempoBase
     protected override void FixedUpdate()
     {
         base.FixedUpdate();
-        Scroll();
+        if (_scrollTicker.Advance(GameEngine.FixedDeltaTime)) Scroll();
         if (_touched) CheckPos();
         if (IsMiss && GameController is { } game && game.MusicCurrentTime > MusicPoint.startTime + 1f)
             TempoCtr?.RecycleTempo(Number);

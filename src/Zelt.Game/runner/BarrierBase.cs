@@ -37,7 +37,11 @@ public abstract class BarrierBase : ExpandBehaviour, IHandleEvent
     public EventListener? Listener;
     public bool IsCrash;
 
-    private WaitTimeActionInstance? _passTimer;
+    // The pass recycle, timed like a step-time wait that starts counting at the next step, in fields: a run passes a
+    // barrier every few seconds, and a wait would make a closure and an entry each time.
+    private bool _passArmed;
+    private float _passWaited;
+    private int _passNumber;
     private Tween? _crashTween;
 
     public virtual EventID[] EventList() => [];
@@ -65,12 +69,19 @@ public abstract class BarrierBase : ExpandBehaviour, IHandleEvent
     public virtual void PassBarrier()
     {
         if (IsCrash) return;
-        _passTimer?.ClearAction();
-        var number = Number;
-        _passTimer = WaitStepTimeToDo(PassRecycleDelay, () =>
-        {
-            if (!IsCrash && Number == number) BarrierCtr?.RecycleBarrier(number);
-        });
+        _passNumber = Number;
+        _passWaited = 0f;
+        _passArmed = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (!_passArmed) return;
+        _passWaited += GameEngine.FixedDeltaTime;
+        if (_passWaited < PassRecycleDelay) return;
+        _passArmed = false;
+        if (!IsCrash && Number == _passNumber) BarrierCtr?.RecycleBarrier(_passNumber);
     }
 
     /// <summary>The runner touched a solid model: the run stops here.</summary>
@@ -78,7 +89,7 @@ public abstract class BarrierBase : ExpandBehaviour, IHandleEvent
     {
         if (IsCrash) return;
         IsCrash = true;
-        _passTimer?.ClearAction();
+        _passArmed = false;
         if (GameController is { } game) game.CrashTempoNum = TempoNumber;
         BarrierCtr?.CrashBarrier(Number);
         ShowCrash();
@@ -87,11 +98,15 @@ public abstract class BarrierBase : ExpandBehaviour, IHandleEvent
     /// <summary>Drops pending work and the crash look before the barrier goes back to its pool or is reused.</summary>
     internal void OnRecycle()
     {
-        _passTimer?.ClearAction();
-        _passTimer = null;
+        _passArmed = false;
         _crashTween?.Kill();
         _crashTween = null;
-        foreach (var model in Models()) model.LocalScale = Vector3.One;
+        // By index rather than through Models(): a barrier is recycled every few seconds, and the iterator is garbage.
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.SceneObject.CompareTag(game.Tag.BarrierModel)) child.LocalScale = Vector3.One;
+        }
     }
 
     /// <summary>The model children, shown or not.</summary>

@@ -28,7 +28,7 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
     protected Sequence? _scaleSequence;
     protected Sequence? _comboSequence;
     private readonly List<Sequence> _colorFlickers = [];
-    private string _scoreLabel = "";
+    private int _scoreShown;
     private int _comboNum;
 
     /// <summary>The six score colours: the counter flickers through them after every score.</summary>
@@ -100,7 +100,7 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
             return;
         }
         text.Transform.LocalScale = Vector3.One;
-        _scoreLabel = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _scoreShown = score;
         // The pulse and the flickers are built once and replayed: scores come several times a second.
         if (_scaleSequence is { IsActive: true } pulse) pulse.Restart();
         else
@@ -129,7 +129,32 @@ public abstract class GameBackGroundBase : ExpandBehaviour, IHandleEvent
 
     private void ShowScoreLabel()
     {
-        if (_scoreText is { } text) text.Text = _scoreLabel;
+        // Digits into the label's own buffer: the total changes with every hit.
+        _scoreText?.SetNumber(_scoreShown);
+    }
+
+    /// <summary>Seconds a colour flicker of the score counter lasts (six colours, 0.08 s each).</summary>
+    public const float FlickerSeconds = 0.48f;
+
+    /// <summary>
+    /// Makes at set-up what the song's densest stretch will want: <paramref name="flickers"/> finished colour flickers
+    /// to replay (scores overlapping within <see cref="FlickerSeconds"/>), the combo texts up to
+    /// <paramref name="mostCombo"/> and the perfect burst's sparks. The board looks as before.
+    /// </summary>
+    public void Prewarm(int flickers, int mostCombo)
+    {
+        for (var n = 2; n <= mostCombo; n++) ComboLabel(n);
+        _perfectParticle?.Prewarm();
+        if (_scoreText is not { } text) return;
+        var color = text.Color;
+        _colorFlickers.RemoveAll(static f => !f.IsActive);
+        while (_colorFlickers.Count < flickers)
+        {
+            var flicker = BuildColorFlicker(text);
+            flicker.Complete();
+            _colorFlickers.Add(flicker);
+        }
+        text.Color = color;
     }
 
     private Sequence BuildColorFlicker(Label text)

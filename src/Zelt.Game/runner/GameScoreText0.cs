@@ -41,11 +41,25 @@ public class GameScoreText0 : GameScoreBase
             rise.From(y0).ChangeEndValue(y0 + 3f).Restart();
             return;
         }
+        Build(y0);
+    }
+
+    /// <summary>Builds the rise and fade now, paused, so the label's first score makes no tweens.</summary>
+    public override void Prepare()
+    {
+        _text ??= GetComponent<TextLabel3D>();
+        if (_text is null || (_doMoveY is { IsActive: true } && _doColor is { IsActive: true })) return;
+        Build(Transform.LocalPosition.Y);
+        _doMoveY?.Pause();
+    }
+
+    private void Build(float y0)
+    {
         _doMoveY?.Kill();
         _doColor?.Kill();
-        _doColor = Tween.Float(1f, 0f, 0.6f, SetAlpha).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(Recycle);
+        _doColor = Tween.Float(1f, 0f, FadeSeconds, SetAlpha).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(Recycle);
         _doColor.Pause();
-        _doMoveY = Transform.DOLocalMoveY(y0 + 3f, 0.5f).From(y0).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(StartFade);
+        _doMoveY = Transform.DOLocalMoveY(y0 + 3f, RiseSeconds).From(y0).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(StartFade);
     }
 
     private void StartFade() => _doColor?.Restart();

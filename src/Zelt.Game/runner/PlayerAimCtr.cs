@@ -48,11 +48,20 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
     /// <summary>True from a turn request until 0.5 s later.</summary>
     public bool IsTurning;
 
+    /// <summary>Physics-step seconds a turn counts as turning.</summary>
+    public const float TurnTime = 0.5f;
+
+    // Step time waited by each turn still in progress (a turn starts counting at the step after it).
+    private readonly List<float> _turnEnds = new(4);
+
     /// <summary>The last animation played; cleared when a turn clip ends.</summary>
     public string TurnDir = "";
 
     /// <summary>The latest run-state timer.</summary>
     public WaitTimeActionInstance? PlayerRunStateTimer;
+
+    private readonly List<WaitTimeActionInstance> _runStateEntries = [];
+    private Action? _playerRunState;
 
     private Animator? _animator;
     private Player? _playerPlayer;
@@ -103,12 +112,25 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
         _passSceneNum = 0;
     }
 
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        for (var i = 0; i < _turnEnds.Count; i++)
+        {
+            var waited = _turnEnds[i] + GameEngine.FixedDeltaTime;
+            _turnEnds[i] = waited;
+            if (waited >= TurnTime) IsTurning = false;
+        }
+        _turnEnds.RemoveAll(static w => w >= TurnTime);
+    }
+
     public void StartGame() => PlayPlayerAim(_isFlying ? PlayerAimName.RunToFly : PlayerAimName.Start);
 
     public void PlayerTurn(string dir)
     {
         IsTurning = true;
-        WaitStepTimeToDo(0.5f, () => IsTurning = false);
+        // Each turn ends 0.5 s of steps later, counted from the next step as a wait would, without a closure per turn.
+        _turnEnds.Add(0f);
         PlayPlayerAim(dir);
     }
 
@@ -213,7 +235,12 @@ public sealed class PlayerAimCtr : ExpandBehaviour, IHandleEvent
     private void PlayerRunState()
     {
         var seconds = GameRandom.Range(2, 15);
-        PlayerRunStateTimer = WaitStepTimeToDo(seconds, PlayerRunState);
+        // Links are scheduled in entries of earlier links that are done with: a chain runs the whole song long.
+        WaitTimeActionInstance? spare = null;
+        for (var i = 0; i < _runStateEntries.Count && spare is null; i++)
+            if (!_runStateEntries[i].Listed) spare = _runStateEntries[i];
+        PlayerRunStateTimer = WaitStepTimeToDo(seconds, _playerRunState ??= PlayerRunState, spare);
+        if (!ReferenceEquals(PlayerRunStateTimer, spare)) _runStateEntries.Add(PlayerRunStateTimer);
         if (GameController is { GameStartFlag: true }) PlayPlayerAim(RandomOf(_runState));
     }
 

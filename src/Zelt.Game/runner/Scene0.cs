@@ -46,6 +46,22 @@ public sealed class Scene0 : SceneBase
         if (SceneTempoFab is not null && _sceneTempoPool is null)
             _sceneTempoPool = MonoPool.BuildPool(SceneTempoFab, false, "MonoPool");
         WalkScenePoints();
+        _sceneTempoPool?.PreLoad(MostSceneTemposOut() + 2);
+    }
+
+    /// <summary>The most scenery tiles out at once: each from <see cref="SceneTempoLead"/> s before its time to 1 s after.</summary>
+    private int MostSceneTemposOut()
+    {
+        var musicTime = _roadCtr?.MusicTime ?? 0f;
+        var most = 0;
+        for (int i = 0, j = 0; i < _sceneTempoSampleList.Count; i++)
+        {
+            var from = (float)_sceneTempoSampleList[i].Percent * musicTime;
+            if (j < i) j = i;
+            while (j < _sceneTempoSampleList.Count && (float)_sceneTempoSampleList[j].Percent * musicTime < from + SceneTempoLead + 1f) j++;
+            most = Math.Max(most, j - i);
+        }
+        return most;
     }
 
     public override void Restart()

@@ -24,7 +24,10 @@ public abstract class SceneBarrierBase : ExpandBehaviour, IHandleEvent
     /// <summary><see cref="BarrierBase.Number"/> of the crashed barrier, −1 for none.</summary>
     protected int _crashNum = -1;
 
-    private WaitTimeActionInstance? _windowTimer;
+    // The window's re-opening, timed like a step-time wait from the next step, in fields: barriers close it every few
+    // seconds, and a wait would make a closure and an entry each time.
+    private bool _windowClosed;
+    private float _windowWaited;
 
     public BarrierCtr? BarrierCtr;
     public GameController? GameController;
@@ -119,11 +122,18 @@ public abstract class SceneBarrierBase : ExpandBehaviour, IHandleEvent
     public void CloseBarrierWindow()
     {
         if (GameController is { } game) game.ShowBarrier = false;
-        _windowTimer?.ClearAction();
-        _windowTimer = WaitStepTimeToDo(BarrierCoolDown, () =>
-        {
-            if (GameController) GameController!.ShowBarrier = true;
-        });
+        _windowClosed = true;
+        _windowWaited = 0f;
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (!_windowClosed) return;
+        _windowWaited += GameEngine.FixedDeltaTime;
+        if (_windowWaited < BarrierCoolDown) return;
+        _windowClosed = false;
+        if (GameController) GameController!.ShowBarrier = true;
     }
 
     /// <summary>Scene-specific check of the tile before a barrier is made for it.</summary>

@@ -113,7 +113,7 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
         switch (point.tag)
         {
             case SceneTag.Sence_Ref:
-                events.Notice(EventID.ChangeRoadMaterial, 1);
+                events.Notice(EventID.ChangeRoadMaterial, ReflectiveRoad);
                 events.Notice(EventID.StartChangeRoadColor, null);
                 events.Notice(EventID.StartScene_Ref, null);
                 ScenePlayer.ShowVfx_RefParticle(game, true);
@@ -140,10 +140,14 @@ public abstract class SceneBase : ExpandBehaviour, IHandleEvent
         }
     }
 
+    // The road material numbers, boxed once: a transition sends its notices every frame it lasts.
+    private static readonly object PlainRoad = 0;
+    private static readonly object ReflectiveRoad = 1;
+
     private static void EndReflection(GameController game, EventCenter events)
     {
         ScenePlayer.ShowVfx_RefParticle(game, false);
-        events.Notice(EventID.ChangeRoadMaterial, 0);
+        events.Notice(EventID.ChangeRoadMaterial, PlainRoad);
         events.Notice(EventID.EndChangeRoadColor, null);
         events.Notice(EventID.EndScene_Ref, null);
     }

@@ -253,6 +253,73 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Idle", _animator.GetCurrentStateInfo().Name);
     }
 
+    private class StepCounterBase : Behaviour
+    {
+        public readonly List<int> Steps = [];
+
+        private void Step(int n) => Steps.Add(n);
+    }
+
+    private sealed class InheritedStepReceiver : StepCounterBase;
+
+    private sealed class ValueStepReceiver : Behaviour
+    {
+        public readonly List<int> Steps = [];
+
+        public int Step(int n)
+        {
+            Steps.Add(n);
+            return n;
+        }
+    }
+
+    private sealed class FailingStepReceiver : Behaviour
+    {
+        public int Calls;
+
+        private void Step()
+        {
+            Calls++;
+            throw new InvalidOperationException("step broke");
+        }
+    }
+
+    private sealed class SelfRemovingStepReceiver : Behaviour
+    {
+        public int Calls;
+
+        private void Step(int n)
+        {
+            Calls++;
+            // Changes the object's components in the middle of the delivery.
+            SceneObject.AddComponent<InheritedStepReceiver>();
+            Destroy(this);
+        }
+    }
+
+    [Fact]
+    public void Every_receiver_shape_gets_the_event_and_a_failing_or_self_removing_one_does_not_stop_the_others()
+    {
+        var self = _figure.AddComponent<SelfRemovingStepReceiver>();
+        var failing = _figure.AddComponent<FailingStepReceiver>();
+        var inherited = _figure.AddComponent<InheritedStepReceiver>();
+        var valued = _figure.AddComponent<ValueStepReceiver>();
+        var c = new AnimatorController("steps");
+        var clip = Clip("Walk", 1f, 0, 1, AnimationWrapMode.Loop);
+        clip.AddEvent(new AnimationEvent(0.25f, "Step", 4));
+        c.AddState("Walk", clip);
+        _animator.RuntimeAnimatorController = c;
+        _host.Seconds(2.0, 0.05);
+        Assert.Equal(1, self.Calls);
+        Assert.Equal(2, failing.Calls);
+        Assert.Equal([4, 4], inherited.Steps);
+        Assert.Equal([4, 4], valued.Steps);
+        // The receiver added during the first delivery joins from the second on.
+        var added = _figure.GetComponents<InheritedStepReceiver>().Single(r => r != inherited);
+        Assert.Equal([4], added.Steps);
+        Assert.Equal(2, _host.Errors.Count(e => e.Message.Contains("failed: step broke")));
+    }
+
     [Fact]
     public void An_event_without_a_receiver_is_logged_and_playback_goes_on()
     {

@@ -190,4 +190,38 @@ public sealed class ParticleEmitterTests : IDisposable
             Assert.True(new Vector2(p.Position.X, p.Position.Y).Length() <= 0.5f + 5 * 0.05f);
         }
     }
+
+    public static TheoryData<string, float, float, float, bool, int, int, int> PeakCases() => new()
+    {
+        // name, rate, shortest and longest life, looping, burst count (at 0), burst cycles, cap
+        { "skating sparks", 110f, 0.18f, 0.4f, true, 0, 1, 1000 },
+        { "tile burst", 0f, 0.35f, 0.8f, false, 14, 1, 28 },
+        { "looping bursts", 5f, 1.5f, 2.5f, true, 12, 3, 1000 },
+        { "capped", 200f, 1f, 1f, true, 0, 1, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PeakCases))]
+    public void The_estimated_peak_is_never_exceeded_by_what_lives_at_once_nor_far_above_it(
+        string name, float rate, float minLife, float maxLife, bool looping, int burst, int cycles, int cap)
+    {
+        var e = new SceneObject(name).AddComponent<ParticleEmitter>();
+        e.Stop(clear: true);
+        e.RateOverTime = rate;
+        e.StartLifetime = new MinMaxFloat(minLife, maxLife);
+        e.Looping = looping;
+        e.Duration = 1f;
+        e.MaxParticles = cap;
+        if (burst > 0) e.Bursts.Add(new ParticleBurst(0f, burst, cycles, 0.1f));
+        e.Prewarm();
+        e.Play();
+        var most = 0;
+        for (var i = 0; i < 300; i++)
+        {
+            _host.Frame(1 / 60.0);
+            most = Math.Max(most, e.ParticleCount);
+        }
+        Assert.InRange(most, 1, e.EstimatedPeak);
+        Assert.InRange(e.EstimatedPeak, most, Math.Min(cap, 2 * most + 2));
+    }
 }

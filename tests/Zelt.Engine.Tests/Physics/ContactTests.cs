@@ -273,4 +273,21 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(0, ContactSystem.Of(_host.Engine).ContactCount);
         Assert.True(mover.Steps > 600);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    [InlineData(5000)]
+    public void Grid_cells_reserved_ahead_change_nothing_a_runner_meets(int reserve)
+    {
+        var (_, runner, _, _) = Runner(125, 0.5f, x: 2);
+        float[] lanes = [-6, -2, 2, 6];
+        for (var i = 0; i < 8; i++) Tile("t" + i, 5 + 3 * i, x: lanes[i % 4]);
+        ContactSystem.Of(_host.Engine).ReserveStatic(reserve);
+        for (var i = 8; i < 120; i++) Tile("t" + i, 5 + 3 * i, x: lanes[i % 4]);
+        _host.Steps((int)((5 + 3 * 120 + 10) / 2.5f));
+        var expected = Enumerable.Range(0, 120).Where(i => i % 4 == 2).Select(i => "t" + i).ToArray();
+        Assert.Equal(expected, runner.Events.Where(e => e.StartsWith("enter")).Select(e => e.Split(' ', '@')[1]));
+        Assert.Equal(expected.Length, runner.Count("exit"));
+    }
 }

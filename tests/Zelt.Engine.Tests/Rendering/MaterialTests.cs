@@ -67,4 +67,27 @@ public sealed class MaterialTests
         a.SharedMaterial = shared;
         Assert.Same(shared, a.DrawMaterials[0]);
     }
+
+    [Fact]
+    public void Swapping_the_shared_material_replaces_every_slot_and_copies_handed_out_stay_as_they_were()
+    {
+        using var host = new HeadlessHost();
+        var first = new Material(ShaderKind.Emissive, "first");
+        var second = new Material(ShaderKind.Emissive, "second");
+        var third = new Material(ShaderKind.Emissive, "third");
+        var r = new SceneObject("road").AddComponent<MeshRenderer>();
+        r.SharedMaterials = [first, second];
+        r.SharedMaterial = third;
+        Assert.Equal([third], r.DrawMaterials);
+
+        var before = r.SharedMaterials;
+        r.SharedMaterial = first;
+        Assert.Equal([third], before);
+        Assert.Equal([first], r.DrawMaterials);
+        Assert.Same(first, r.SharedMaterial);
+
+        r.SharedMaterial = null;
+        Assert.Empty(r.DrawMaterials);
+        Assert.Null(r.SharedMaterial);
+    }
 }

@@ -239,6 +239,35 @@ public sealed class EventSystemTests : IDisposable
         Assert.Contains(_host.Errors, e => e.Message.Contains("boom"));
     }
 
+    [Fact]
+    public void A_handler_may_send_an_event_and_change_its_object_during_a_delivery()
+    {
+        var a = Box("a", _canvas.Transform, 0, 0);
+        var mutator = a.SceneObject.AddComponent<Mutator>();
+        var sibling = a.SceneObject.AddComponent<Recorder>();
+        mutator.Events = _events;
+        mutator.Sibling = sibling;
+        _host.Pointer.Click(Ui.Screen(540, 960));
+        // The nested click reached the sibling while it was live; switched off, it missed the press that was going on.
+        Assert.Equal(["a:enter", "a:click"], sibling.Log);
+        // The recorder added during the press gets the events that follow it.
+        Assert.Equal(["a:up", "a:click"], mutator.Added!.Log);
+    }
+
+    private sealed class Mutator : Behaviour, Zelt.Engine.UI.Events.IPointerDownHandler
+    {
+        public EventSystem? Events;
+        public Recorder? Sibling;
+        public Recorder? Added;
+
+        public void OnPointerDown(Zelt.Engine.UI.Events.PointerEventData e)
+        {
+            Events!.Execute<Zelt.Engine.UI.Events.IPointerClickHandler>(SceneObject, h => h.OnPointerClick(e));
+            Sibling!.Enabled = false;
+            Added = SceneObject.AddComponent<Recorder>();
+        }
+    }
+
     private sealed class Thrower : Behaviour, Zelt.Engine.UI.Events.IPointerDownHandler
     {
         public void OnPointerDown(Zelt.Engine.UI.Events.PointerEventData e) => throw new InvalidOperationException("boom");

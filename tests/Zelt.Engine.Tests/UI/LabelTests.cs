@@ -108,4 +108,44 @@ public sealed class LabelTests
         Assert.Equal(new Vector2(50 - 5.5f, 50 + 12), layout.LineOrigin(0, box, TextAnchor.MiddleCenter));
         Assert.Equal(new Vector2(0, 24), layout.LineOrigin(0, box, TextAnchor.LowerLeft));
     }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(7L)]
+    [InlineData(123456L)]
+    [InlineData(-42L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void A_number_shows_and_lays_out_as_its_invariant_text(long value)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var rect = new Vector2(600, 40);
+        var byNumber = Ui.Rect("n", canvas.Transform, Vector2.Zero, rect).SceneObject.AddComponent<Label>();
+        var byText = Ui.Rect("t", canvas.Transform, Vector2.Zero, rect).SceneObject.AddComponent<Label>();
+        byNumber.Text = "old";
+        _ = byNumber.GetLayout();
+        byNumber.SetNumber(value);
+        byText.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(byText.Text, byNumber.Text);
+        Assert.Equal(byText.GetLayout().Lines.Select(l => l.Text), byNumber.GetLayout().Lines.Select(l => l.Text));
+        Assert.Equal(byText.PreferredSize, byNumber.PreferredSize);
+    }
+
+    [Fact]
+    public void Numbers_and_texts_replace_each_other()
+    {
+        using var host = new HeadlessHost();
+        var label = Ui.Rect("score", Ui.Canvas().Transform, Vector2.Zero, new Vector2(200, 40)).SceneObject.AddComponent<Label>();
+        label.SetNumber(105);
+        label.SetNumber(1105);
+        Assert.Equal("1105", label.Text);
+        label.Text = "";
+        Assert.Equal("", label.Text);
+        label.SetNumber(9);
+        Assert.Equal("9", label.GetLayout().Lines.Single().Text);
+        label.Text = "9";
+        label.SetNumber(9);
+        Assert.Equal("9", label.Text);
+    }
 }

@@ -152,4 +152,28 @@ public class TempoPlacementTests
         Assert.InRange(ctr.TempoPointList[0].roadNum, 1, 2);
         Assert.Equal(105, allScore);
     }
+
+    public static TheoryData<MusicPoint[], float, int, int> PeakCases() => new()
+    {
+        // tiles, window (s), most score texts within it, combo bound
+        { [P(N, 1), P(TempoTag.Tempo_p, 1.5f), P(TempoTag.Tempo_f, 3)], 1.3f, 2, 3 },
+        { [P(N, 1), P(TempoTag.Tempo_p, 1.5f), P(TempoTag.Tempo_f, 3)], 2.5f, 3, 3 },
+        // The special tile shows no score and takes no combo; a flash shows its score.
+        { [P(TempoTag.Tempo_fff, 1), P(TempoTag.Tempo_flash, 1.2f), P(N, 5)], 1f, 1, 2 },
+        // A trail of 0.2 s ticks at 2, 2.075 and 2.15; a tile inside it adds one more.
+        { [Long(TempoTag.Tempo_tr, 2, 2.2f), P(TempoTag.Tempo_sf, 2.1f)], 0.5f, 4, 4 },
+        // A long ordinary hold is split into slices first: 0.3 s makes four, each a score.
+        { [Long(N, 4, 4.3f)], 1f, 4, 4 },
+        { [], 1f, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PeakCases))]
+    public void The_set_up_reckons_the_most_score_texts_at_once_and_the_longest_combo_from_the_dealt_tiles(
+        MusicPoint[] tiles, float window, int scores, int combo)
+    {
+        var (ctr, _) = Deal(3, tiles);
+        Assert.Equal(scores, ctr.MostScoresWithin(window));
+        Assert.Equal(combo, ctr.MostCombo());
+    }
 }

@@ -91,4 +91,32 @@ public sealed class TileTests
         Assert.Equal(0, run.Game.Score);
         Assert.Equal(0, run.Game.ComboNum);
     }
+
+    [Fact]
+    public void The_special_tiles_texture_scrolls_a_fifteenth_every_tenth_of_a_second_and_no_faster()
+    {
+        using var run = new RunHarness(Chart(Road, [P(TempoTag.Tempo_fff, 8)]));
+        run.Start();
+        run.RunTo(5f);
+        var model = run.Game.TempoCtr!.GetTempoObject(0)!.Transform.Find("model")!.SceneObject;
+        var material = model.GetComponentInChildren<Zelt.Engine.Rendering.MeshRenderer>(true)!.Material!;
+        var last = material.MainTextureOffset.Y;
+        var moves = new List<int>();
+        for (var i = 0; i < 100; i++)
+        {
+            run.Host.Frame(Zelt.Engine.Core.GameEngine.FixedDeltaTime);
+            var y = material.MainTextureOffset.Y;
+            if (y == last) continue;
+            moves.Add(i);
+            // One fifteenth down, or back to the top once it has come round.
+            if (y != 0f) Assert.Equal(last - 1f / 15f, y, 4);
+            last = y;
+        }
+        // A 0.1 s ticker of 0.02 s steps summed in floats: the same number of steps between every two moves,
+        // however long the tile has been out.
+        var every = 0;
+        for (var sum = 0f; sum < 0.1f; sum += Zelt.Engine.Core.GameEngine.FixedDeltaTime) every++;
+        Assert.InRange(moves.Count, 100 / every, 100 / every + 1);
+        Assert.All(moves.Zip(moves.Skip(1), (a, b) => b - a), gap => Assert.Equal(every, gap));
+    }
 }

@@ -56,6 +56,26 @@ public class AnimationDirectorTests
     }
 
     [Fact]
+    public void EachTurnRequestEndsTheTurnHalfASecondOfStepsLaterEvenWhenRequestsOverlap()
+    {
+        using var stage = Running();
+        var steps = 0;
+        for (var sum = 0f; sum < 0.5f; sum += GameEngine.FixedDeltaTime) steps++;
+        stage.Aim.PlayerTurn(PlayerAimName.TurnLeft);
+        stage.Steps(10);
+        stage.Aim.PlayerTurn(PlayerAimName.TurnRight);
+        stage.Steps(steps - 11);
+        Assert.True(stage.Aim.IsTurning);
+        stage.Steps(1);
+        Assert.False(stage.Aim.IsTurning); // the first request's half second is up
+        stage.Aim.IsTurning = true;
+        stage.Steps(9);
+        Assert.True(stage.Aim.IsTurning);
+        stage.Steps(1);
+        Assert.False(stage.Aim.IsTurning); // and then the second's
+    }
+
+    [Fact]
     public void AJumpHoldsItsPriorityUntilItsLandingClipEnds()
     {
         using var stage = Running();

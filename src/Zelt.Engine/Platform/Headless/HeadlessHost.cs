@@ -13,7 +13,8 @@ public sealed class HeadlessHost : IGameHost
     /// <summary>Frame length used when a test does not give one: 60 frames per second.</summary>
     public const double DefaultFrame = 1.0 / 60.0;
 
-    private readonly List<LogEntry> _log = [];
+    // Room for the lines of a whole run: a list that grows in the middle of one makes garbage in a measured step.
+    private readonly List<LogEntry> _log = new(1024);
     private readonly IDisposable _logSink;
 
     public HeadlessHost(int? seed = 12345, int screenWidth = 1080, int screenHeight = 1920, bool echoLog = false)

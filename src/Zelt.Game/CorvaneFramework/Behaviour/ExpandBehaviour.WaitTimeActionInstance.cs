@@ -28,7 +28,7 @@ public abstract partial class ExpandBehaviour
         public Action? Action { get; private set; }
 
         /// <summary>Seconds to wait, for the four time kinds.</summary>
-        public float WaitTime { get; }
+        public float WaitTime { get; private set; }
 
         /// <summary>Frames to wait, for <see cref="ExpandBehaviour.WaitType.Frame"/>.</summary>
         public int WaitFrame { get; }
@@ -57,6 +57,20 @@ public abstract partial class ExpandBehaviour
             {
                 Log.Error($"A timed action ({WaitType}) failed: {e.Message}", e);
             }
+        }
+
+        /// <summary>In one of its component's wait lists (queued, waiting, or fired and not yet dropped).</summary>
+        internal bool Listed { get; set; }
+
+        /// <summary>A fresh wait of <paramref name="waitTime"/> in this entry (one that has left its lists).</summary>
+        internal void Rearm(Action action, float waitTime)
+        {
+            Action = action;
+            WaitTime = waitTime;
+            CurWaitTIme = 0f;
+            CurFrame = 0;
+            IsComplete = false;
+            IsClear = false;
         }
 
         public void ClearAction()

@@ -40,6 +40,24 @@ public abstract partial class ExpandBehaviour : Behaviour
     public WaitTimeActionInstance WaitStepTimeToDo(float waitTime, Action action) =>
         ScheduleTime(_queueStep, waitTime, action, WaitType.StepTime);
 
+    /// <summary>
+    /// <see cref="WaitStepTimeToDo(float, Action)"/> in the entry of <paramref name="reuse"/> when that wait has fired
+    /// or been cleared and has left this component's lists (a new entry otherwise), so that a chain of waits, each
+    /// scheduling the next, makes no garbage once it has two entries. A handle kept from the earlier wait then names
+    /// the new one.
+    /// </summary>
+    public WaitTimeActionInstance WaitStepTimeToDo(float waitTime, Action action, WaitTimeActionInstance? reuse)
+    {
+        if (reuse is null || reuse.Listed || reuse.WaitType != WaitType.StepTime || !(reuse.IsComplete || reuse.IsClear))
+            return WaitStepTimeToDo(waitTime, action);
+        ArgumentNullException.ThrowIfNull(action);
+        WaitRun.CheckDelay(waitTime, nameof(waitTime));
+        reuse.Rearm(action, waitTime);
+        if (waitTime <= 0) reuse.Invoke();
+        else Enqueue(_queueStep, reuse);
+        return reuse;
+    }
+
     /// <summary>Runs <paramref name="action"/> after <paramref name="waitTime"/> seconds of unscaled physics steps.</summary>
     public WaitTimeActionInstance WaitUnScaleStepTimeToDo(float waitTime, Action action) =>
         ScheduleTime(_queueUnScaleStep, waitTime, action, WaitType.UnScaleStepTime);
@@ -50,7 +68,7 @@ public abstract partial class ExpandBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(action);
         var entry = new WaitTimeActionInstance(action, frame, WaitType.Frame);
         if (frame <= 0) entry.Invoke();
-        else _queueFrame.Enqueue(entry);
+        else Enqueue(_queueFrame, entry);
         return entry;
     }
 
@@ -73,9 +91,9 @@ public abstract partial class ExpandBehaviour : Behaviour
         WaitRun.AdvanceTime(_frameTimeActionInstances, scaled);
         WaitRun.AdvanceTime(_unScaleFrameTimeActionInstances, unscaled);
         WaitRun.AdvanceFrame(_frameActionInstance);
-        WaitRun.Prune(_frameTimeActionInstances);
-        WaitRun.Prune(_unScaleFrameTimeActionInstances);
-        WaitRun.Prune(_frameActionInstance);
+        Prune(_frameTimeActionInstances);
+        Prune(_unScaleFrameTimeActionInstances);
+        Prune(_frameActionInstance);
     }
 
     /// <summary>Advances the physics-step waits. Overrides call this first.</summary>
@@ -88,8 +106,8 @@ public abstract partial class ExpandBehaviour : Behaviour
         WaitRun.MoveQueued(_queueUnScaleStep, _unScaleStepActionInstances);
         WaitRun.AdvanceTime(_stepActionInstances, scaled);
         WaitRun.AdvanceTime(_unScaleStepActionInstances, unscaled);
-        WaitRun.Prune(_stepActionInstances);
-        WaitRun.Prune(_unScaleStepActionInstances);
+        Prune(_stepActionInstances);
+        Prune(_unScaleStepActionInstances);
     }
 
     private static WaitTimeActionInstance ScheduleTime(Queue<WaitTimeActionInstance> queue, float waitTime, Action action, WaitType type)
@@ -98,7 +116,30 @@ public abstract partial class ExpandBehaviour : Behaviour
         WaitRun.CheckDelay(waitTime, nameof(waitTime));
         var entry = new WaitTimeActionInstance(action, waitTime, type);
         if (waitTime <= 0) entry.Invoke();
-        else queue.Enqueue(entry);
+        else Enqueue(queue, entry);
         return entry;
+    }
+
+    private static void Enqueue(Queue<WaitTimeActionInstance> queue, WaitTimeActionInstance entry)
+    {
+        entry.Listed = true;
+        queue.Enqueue(entry);
+    }
+
+    // Drops fired entries, in order, and marks them as out of the lists (free for reuse).
+    private static void Prune(List<WaitTimeActionInstance> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (entry.IsComplete)
+            {
+                entry.Listed = false;
+                continue;
+            }
+            list[kept++] = entry;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
     }
 }

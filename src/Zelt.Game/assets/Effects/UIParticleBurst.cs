@@ -64,6 +64,9 @@ public sealed class UIParticleBurst : Behaviour
         }
     }
 
+    /// <summary>Makes the sparks now (hidden) rather than at the first <see cref="Play"/>.</summary>
+    public void Prewarm() => EnsureSparks();
+
     private void EnsureSparks()
     {
         if (_sparks.Count == Count) return;

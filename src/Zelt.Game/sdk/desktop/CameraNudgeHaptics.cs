@@ -21,6 +21,7 @@ public sealed class CameraNudgeHaptics : IHaptics, IDisposable
     private readonly List<Nudge> _nudges = [];
     private IDisposable? _subscription;
     private Camera? _camera;
+    private bool _still = true;
 
     public CameraNudgeHaptics(GameEngine engine) => _engine = engine ?? throw new ArgumentNullException(nameof(engine));
 
@@ -64,11 +65,14 @@ public sealed class CameraNudgeHaptics : IHaptics, IDisposable
     private void Add(Nudge nudge)
     {
         _nudges.Add(nudge);
+        // Subscribed once and kept: hits nudge several times a second, and each new subscription makes garbage.
         _subscription ??= _engine.Subscribe(EnginePhase.AfterLateUpdate, Step);
+        _still = false;
     }
 
     private void Step()
     {
+        if (_still) return;
         var dt = _engine.Time.UnscaledDeltaTime;
         var sum = Vector2.Zero;
         for (var n = _nudges.Count - 1; n >= 0; n--)
@@ -80,6 +84,7 @@ public sealed class CameraNudgeHaptics : IHaptics, IDisposable
                 _nudges.RemoveAt(n);
                 continue;
             }
+            _nudges[n] = nudge;
             sum += OffsetAt(nudge.Continuous, nudge.Intensity, nudge.Sharpness, nudge.Duration, nudge.Age);
         }
         if (sum.Length() > MaxPixels) sum = Vector2.Normalize(sum) * MaxPixels;
@@ -93,8 +98,7 @@ public sealed class CameraNudgeHaptics : IHaptics, IDisposable
         Offset = sum;
         if (_nudges.Count == 0)
         {
-            _subscription?.Dispose();
-            _subscription = null;
+            _still = true;
             _camera = null;
         }
     }
@@ -107,7 +111,7 @@ public sealed class CameraNudgeHaptics : IHaptics, IDisposable
         _subscription = null;
     }
 
-    private sealed class Nudge(bool continuous, float intensity, float sharpness, float duration)
+    private struct Nudge(bool continuous, float intensity, float sharpness, float duration)
     {
         public bool Continuous { get; } = continuous;
         public float Intensity { get; } = intensity;

@@ -219,4 +219,58 @@ public sealed class ExpandBehaviourTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => _timed.WaitFrameTimeToDo(float.NaN, () => { }));
         Assert.Equal(0, _timed.WaitCount);
     }
+
+    [Fact]
+    public void A_chain_of_step_waits_reuses_its_done_entries_and_fires_on_the_steps_a_chain_of_new_waits_does()
+    {
+        var plain = new SceneObject("plain").AddComponent<Timed>();
+        _host.Frame();
+        var plainFired = new List<long>();
+        void PlainLink()
+        {
+            plainFired.Add(StepCount);
+            if (plainFired.Count < 5) plain.WaitStepTimeToDo(0.1f, PlainLink);
+        }
+
+        var entries = new List<ExpandBehaviour.WaitTimeActionInstance>();
+        var reusedFired = new List<long>();
+        void ReusedLink()
+        {
+            reusedFired.Add(StepCount);
+            if (reusedFired.Count == 5) return;
+            var next = _timed.WaitStepTimeToDo(0.1f, ReusedLink, entries.FirstOrDefault(e => !e.Listed));
+            if (!entries.Contains(next)) entries.Add(next);
+        }
+
+        plain.WaitStepTimeToDo(0.1f, PlainLink);
+        entries.Add(_timed.WaitStepTimeToDo(0.1f, ReusedLink));
+        _host.Seconds(1.5);
+
+        Assert.Equal(5, reusedFired.Count);
+        Assert.Equal(plainFired, reusedFired);
+        // The entry that fires is still in the lists: the next link takes a new one once, then the two take turns.
+        Assert.Equal(2, entries.Count);
+        Assert.Equal(0, _timed.WaitCount);
+    }
+
+    [Fact]
+    public void An_entry_still_in_the_lists_is_not_reused_and_a_cleared_one_is()
+    {
+        var fired = new List<string>();
+        var pending = _timed.WaitStepTimeToDo(1f, () => fired.Add("pending"));
+        var other = _timed.WaitStepTimeToDo(0.5f, () => fired.Add("other"), pending);
+        Assert.NotSame(pending, other);
+
+        pending.ClearAction();
+        _host.Seconds(1.2);
+        Assert.Equal(["other"], fired);
+        // Both have fired (the cleared one with nothing to run) and left the lists: either may carry a new wait.
+        var again = _timed.WaitStepTimeToDo(0.2f, () => fired.Add("again"), pending);
+        Assert.Same(pending, again);
+        Assert.False(again.IsComplete);
+        Assert.False(again.IsClear);
+        Assert.Equal(0.2f, again.WaitTime);
+        _host.Seconds(0.3);
+        Assert.Equal(["other", "again"], fired);
+    }
 }
