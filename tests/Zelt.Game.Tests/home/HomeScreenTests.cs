@@ -98,13 +98,22 @@ public sealed class HomeScreenTests
         var home = f.Ui.HomePanel!;
         f.WaitFor(() => home.CurrentMusicId.Length > 0);
         var shown = new List<string> { home.CurrentMusicId };
-        for (var i = 0; i < 14; i++)
+        // The new song shows once its audio is in (real time); a press that brought back the one on show never changes it.
+        void ChangeAndWait()
         {
+            var before = home.CurrentMusicId;
             f.Click(home.ChangeButton!);
-            f.Host.Seconds(1);
+            try
+            {
+                f.WaitFor(() => home.CurrentMusicId != before, realSeconds: 5);
+            }
+            catch (TimeoutException)
+            {
+                Assert.Fail($"change song stayed on {before} after {string.Join(",", shown)}");
+            }
             shown.Add(home.CurrentMusicId);
         }
-        for (var i = 1; i < shown.Count; i++) Assert.True(shown[i - 1] != shown[i], string.Join(",", shown));
+        for (var i = 0; i < 14; i++) ChangeAndWait();
         var unlocked = MusicManager.Instance.Songs.Count(s => s.musicData.isUnlock && !s.IsOwnSong);
         Assert.Equal(unlocked, shown.Distinct().Count());
 
@@ -115,10 +124,7 @@ public sealed class HomeScreenTests
             data.isRecommend = false;
             MusicManager.Instance.SetMusicData(data);
         }
-        var onShow = home.CurrentMusicId;
-        f.Click(home.ChangeButton!);
-        f.Host.Seconds(1);
-        Assert.NotEqual(onShow, home.CurrentMusicId);
+        ChangeAndWait();
     }
 
     [Fact]
