@@ -16,7 +16,7 @@ public sealed class Label : Graphic
     private int _digitCount;
     private TextLayoutResult? _layout;
     // Typed, not boxed: the key is compared at every draw.
-    private (string, float, FontStyle, HorizontalWrapMode, VerticalWrapMode, float, bool, bool, float, float, Vector2, ITextMeasurer)? _layoutKey;
+    private (string, float, FontStyle, HorizontalWrapMode, VerticalWrapMode, float, bool, bool, float, float, bool, Vector2, ITextMeasurer)? _layoutKey;
 
     public string Text
     {
@@ -52,13 +52,18 @@ public sealed class Label : Graphic
     public bool BestFit { get; set; }
     public float MinFontSize { get; set; } = 10f;
     public float MaxFontSize { get; set; } = 40f;
+    /// <summary>
+    /// A single line too wide for the rect (after <see cref="BestFit"/>, if on) is cut and ends in "…": titles
+    /// whose length the player's files decide. Meant for plain text (<see cref="RichText"/> off).
+    /// </summary>
+    public bool Ellipsis { get; set; }
 
     /// <summary>The laid-out lines for the current rect; lines past the rect's height are dropped when truncating.</summary>
     public TextLayoutResult GetLayout(ITextMeasurer? measurer = null)
     {
         measurer ??= TextLayout.DefaultMeasurer;
         var size = RectTransform.RectSize;
-        var key = (Text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, size, measurer);
+        var key = (Text, FontSize, FontStyle, HorizontalOverflow, VerticalOverflow, LineSpacing, RichText, BestFit, MinFontSize, MaxFontSize, Ellipsis, size, measurer);
         if (_layout is not null && _layoutKey is { } last && last.Equals(key)) return _layout;
         _layout = ComputeLayout(size, measurer);
         _layoutKey = key;
@@ -69,7 +74,8 @@ public sealed class Label : Graphic
     {
         var wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
         var text = Text;
-        TextLayoutResult Run(float fontSize) => TextLayout.Layout(text, new TextLayoutSettings
+        TextLayoutResult Run(float fontSize) => RunText(text, fontSize);
+        TextLayoutResult RunText(string shown, float fontSize) => TextLayout.Layout(shown, new TextLayoutSettings
         {
             FontSize = fontSize, Style = FontStyle, MaxWidth = wrap ? size.X : float.PositiveInfinity, Wrap = wrap,
             LineSpacing = LineSpacing, RichText = RichText,
@@ -93,9 +99,34 @@ public sealed class Label : Graphic
         }
         else result = Run(FontSize);
 
+        if (Ellipsis && result.Lines.Count == 1 && result.Width > size.X + 1e-3f)
+            result = Shortened(text, result.FontSize, size.X, RunText);
+
         if (VerticalOverflow == VerticalWrapMode.Overflow) return result;
         var kept = result.Lines.Where(l => l.Top + l.Height <= size.Y + 1e-3f).ToList();
         return kept.Count == result.Lines.Count ? result : new TextLayoutResult(kept, result.FontSize);
+    }
+
+    // The longest start of the text (whole characters, pairs kept together) that fits with "…" after it.
+    private static TextLayoutResult Shortened(string text, float fontSize, float width, Func<string, float, TextLayoutResult> run)
+    {
+        var stops = System.Globalization.StringInfo.ParseCombiningCharacters(text);
+        TextLayoutResult Cut(int elements) =>
+            run((elements < stops.Length ? text[..stops[elements]] : text).TrimEnd() + "…", fontSize);
+        int lo = 0, hi = stops.Length - 1;
+        var best = Cut(0);
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            var r = Cut(mid);
+            if (r.Width <= width + 1e-3f)
+            {
+                best = r;
+                lo = mid + 1;
+            }
+            else hi = mid - 1;
+        }
+        return best;
     }
 
     /// <summary>Size the text would take unwrapped (width) and wrapped at the rect's width (height).</summary>

@@ -90,6 +90,23 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>
+    /// A one-line label for a song's title or artist, which the catalogue or the player's own files decide: shrinks
+    /// from <paramref name="size"/> to <paramref name="minSize"/>, then ends in "…"; shown as written (no markup).
+    /// </summary>
+    public static Label TitleLabel(RectTransform rt, float size, float minSize, Color color, TextAnchor anchor = TextAnchor.MiddleLeft,
+        FontStyle style = FontStyle.Normal)
+    {
+        var label = Label(rt, "", size, color, anchor, style);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RichText = false;
+        label.BestFit = true;
+        label.MaxFontSize = size;
+        label.MinFontSize = minSize;
+        label.Ellipsis = true;
+        return label;
+    }
+
     /// <summary>A <see cref="Label"/> whose text follows the language table entry <paramref name="textId"/> ("%s" filled from <paramref name="format"/>).</summary>
     public static Label TranslatedLabel(RectTransform rt, int textId, float size, Color color, TextAnchor anchor = TextAnchor.MiddleCenter,
         FontStyle style = FontStyle.Normal, string[]? format = null, bool overflow = false)

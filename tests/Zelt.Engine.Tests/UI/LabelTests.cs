@@ -98,6 +98,33 @@ public sealed class LabelTests
         Assert.Equal(4, fit.FontSize); // the text is 13.6 em wide: 4 × 13.6 = 54.4 fits, 5 does not
     }
 
+    // Headless widths at size 10: a narrow character 5.5, a wide one 10, a space 3, "…" 5.5.
+    [Theory]
+    [InlineData("short", 60, false, "short")]
+    [InlineData("hello world foo bar", 60, false, "hello worl…")] // 9 × 5.5 + 3 + 5.5 = 58 fits, one more does not
+    [InlineData("hello world foo bar", 39, false, "hello…")] // the space before the cut is dropped
+    [InlineData("夜空中最亮的星星", 60, false, "夜空中最亮…")]
+    [InlineData("ab😀😀😀😀😀😀", 30, false, "ab😀…")] // a pair is never split
+    [InlineData("a rather long title", 70, true, "a rather long title")] // best fit shrinks it first
+    [InlineData("an even much longer title than that", 70, true, "an even much longer title than th…")] // 71 wide at size 4
+    public void Ellipsis_cuts_a_line_too_wide_for_its_rect(string text, float width, bool bestFit, string shown)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var label = Ui.Rect("title", canvas.Transform, Vector2.Zero, new Vector2(width, 30)).SceneObject.AddComponent<Label>();
+        label.FontSize = 10;
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RichText = false;
+        label.Ellipsis = true;
+        label.BestFit = bestFit;
+        label.MinFontSize = 4;
+        label.MaxFontSize = 10;
+        label.Text = text;
+        var layout = label.GetLayout();
+        Assert.Equal(shown, Assert.Single(layout.Lines).Text);
+        Assert.True(layout.Width <= width, $"{layout.Width} > {width}");
+    }
+
     [Fact]
     public void Lines_are_placed_by_alignment()
     {

@@ -127,10 +127,9 @@ public sealed class HomeTemplates : IAssetRegistration
         var cd = UiKit.Centered("cdImg", mask, Vector2.Zero, new Vector2(120, 120));
         UiKit.Picture(cd, null, Color.White);
         var name = UiKit.Rect("songNameText", inform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-210, 40), new Vector2(440, 80), new Vector2(0, 0.5f));
-        var nameLabel = UiKit.Label(name, "", 50, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
-        nameLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        UiKit.TitleLabel(name, 50, 38, Color.White, style: FontStyle.Bold);
         var singer = UiKit.Rect("singerNameText", inform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(-210, -38), new Vector2(440, 60), new Vector2(0, 0.5f));
-        UiKit.Label(singer, "", 36, ScreenKit.Muted, TextAnchor.MiddleLeft);
+        UiKit.TitleLabel(singer, 36, 30, ScreenKit.Muted);
 
         ScreenKit.Button("changeBtn", root, new Vector2(375, -250), new Vector2(210, 96), ScreenKit.Violet, TextId.ChangeSong, fontSize: 34);
         ScreenKit.Button("playBtn", root, new Vector2(0, -520), new Vector2(560, 150), UiKit.Magenta, TextId.StartGame, ScreenSprites.Play, fontSize: 62);

@@ -20,6 +20,7 @@ public sealed class MusicBarTemplate : IAssetRegistration
 {
     public const string Name = "musicBar";
     public static readonly Vector2 Size = new(1000, 210);
+    private const float TextWidth = 415;
 
     public void Register(AssetCatalog catalog) => catalog.AddTemplate(PrefabGroup.UIFab, Name, Build);
 
@@ -45,11 +46,11 @@ public sealed class MusicBarTemplate : IAssetRegistration
         var load = UiKit.Icon("loadImg", cdBg, Vector2.Zero, 90, ScreenSprites.Glow, new Color(1, 1, 1, 0.8f));
         load.SceneObject.AddComponent<LoadSpinner>();
 
-        var song = UiKit.Rect("songText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 48), new Vector2(470, 64), new Vector2(0, 0.5f));
-        var songLabel = UiKit.Label(song, "", 46, Color.White, TextAnchor.MiddleLeft, FontStyle.Bold);
-        songLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var singer = UiKit.Rect("singerText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, -6), new Vector2(470, 48), new Vector2(0, 0.5f));
-        UiKit.Label(singer, "", 34, ScreenKit.Muted, TextAnchor.MiddleLeft);
+        // Name and singer stop short of the like heart (its picture starts at x = 665).
+        var song = UiKit.Rect("songText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, 48), new Vector2(TextWidth, 64), new Vector2(0, 0.5f));
+        UiKit.TitleLabel(song, 46, 36, Color.White, style: FontStyle.Bold);
+        var singer = UiKit.Rect("singerText", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, -6), new Vector2(TextWidth, 48), new Vector2(0, 0.5f));
+        UiKit.TitleLabel(singer, 34, 28, ScreenKit.Muted);
 
         var stars = UiKit.Rect("stars", root, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(230, -58), new Vector2(260, 44), new Vector2(0, 0.5f));
         var starImages = new List<Image>();

@@ -34,8 +34,7 @@ public sealed class SettlementTemplates : IAssetRegistration
         var hard = UiKit.Centered("hardImg", top, new Vector2(0, 312), new Vector2(200, 64));
         UiKit.Picture(hard, ScreenSprites.StyleBadges[1], Color.White);
         var song = UiKit.Centered("songText", top, new Vector2(0, 232), new Vector2(820, 100));
-        var songLabel = UiKit.Label(song, "", 66, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
-        songLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        UiKit.TitleLabel(song, 66, 48, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var starRow = UiKit.Centered("stars", top, new Vector2(0, 112), new Vector2(800, 130));
         var stars = new List<Transform>();

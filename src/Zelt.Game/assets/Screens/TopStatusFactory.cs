@@ -16,6 +16,10 @@ namespace Zelt.Game.assets.Screens;
 public static class TopStatusFactory
 {
     public const int SortingOrder = 200;
+    // Where the diamond pill's add button starts, from the pill's right edge (14 margin + 84 button).
+    private const float AddRight = 98;
+    // The icon ends 90 in from the pill's left edge.
+    private const float IconRight = 94;
 
     public static TopPanel Create()
     {
@@ -28,9 +32,9 @@ public static class TopStatusFactory
         var status = UiKit.Rect("topStatus", canvasRt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -40),
             new Vector2(0, 120), new Vector2(0.5f, 1));
 
-        var star = Pill("starBg", status, new Vector2(0, 1), new Vector2(40, 0), ScreenSprites.Star, ScreenSprites.StarGold);
+        var star = Pill("starBg", status, new Vector2(0, 1), new Vector2(40, 0), ScreenSprites.Star, ScreenSprites.StarGold, 14);
         _ = star;
-        var diamond = Pill("diamondBg", status, new Vector2(1, 1), new Vector2(-40, 0), ScreenSprites.Diamond, Color.White);
+        var diamond = Pill("diamondBg", status, new Vector2(1, 1), new Vector2(-40, 0), ScreenSprites.Diamond, Color.White, AddRight + 4);
         var add = UiKit.Rect("addVBtn", diamond, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
         UiKit.Panel(add, new Color(0.25f, 0.85f, 0.45f));
         add.SceneObject.AddComponent<Button>();
@@ -43,7 +47,9 @@ public static class TopStatusFactory
     }
 
     // A dark pill with a glowing rim, an icon at its start and the number after it.
-    private static RectTransform Pill(string name, RectTransform parent, Vector2 anchor, Vector2 offset, Zelt.Engine.Rendering.Sprite icon, Color tint)
+    // The number sits between the icon and rightInset from the pill's right edge, shrinking to fit six or more digits.
+    private static RectTransform Pill(string name, RectTransform parent, Vector2 anchor, Vector2 offset, Zelt.Engine.Rendering.Sprite icon, Color tint,
+        float rightInset)
     {
         var pill = UiKit.Rect(name, parent, anchor, anchor, offset, new Vector2(330, 100), new Vector2(anchor.X, 1));
         var rim = UiKit.Stretch("rim", pill);
@@ -53,8 +59,13 @@ public static class TopStatusFactory
         var iconName = name == "diamondBg" ? "diamond" : "icon";
         var iconRt = UiKit.Rect(iconName, pill, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(52, 0), new Vector2(76, 76));
         UiKit.Picture(iconRt, icon, tint);
-        var text = UiKit.Rect("numText", pill, new Vector2(0, 0), new Vector2(1, 1), new Vector2(30, 0), new Vector2(-200, 0));
-        UiKit.Label(text, "", 50, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var text = UiKit.Rect("numText", pill, new Vector2(0, 0), new Vector2(1, 1), new Vector2((IconRight - rightInset) / 2, 0),
+            new Vector2(-(IconRight + rightInset), 0));
+        var label = UiKit.Label(text, "", 50, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.BestFit = true;
+        label.MaxFontSize = 50;
+        label.MinFontSize = 26;
         return pill;
     }
 }
