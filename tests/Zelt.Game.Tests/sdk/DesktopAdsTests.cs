@@ -253,4 +253,37 @@ public sealed class DesktopAdsTests : IDisposable
         _sdk.Host.Seconds(6);
         Assert.Equal(["1"], _results.Results);
     }
+
+    [Theory]
+    [InlineData(Corvane.LanguageType.English)]
+    [InlineData(Corvane.LanguageType.TraditionalChinese)]
+    [InlineData(Corvane.LanguageType.SimpleChinese)]
+    public void The_cards_own_words_are_in_the_players_language(Corvane.LanguageType language)
+    {
+        Start();
+        // The texts of this engine's data folder, not those an earlier test's engine left in the shared instance.
+        Corvane.LanguageManager.ClearToNull();
+        Corvane.LanguageManager.Instance.ChangeLanguage(language);
+        var table = Corvane.LanguageTable.Load(Zelt.Engine.Assets.PackagedResources.Current.ReadText(Corvane.LanguageManager.FILE_NAME), language).Values.ToHashSet();
+        // The sponsor's own creative is as the sponsor made it.
+        string[] creative = [SponsorClip.Brand, SponsorClip.Tagline, SponsorClip.CallToAction];
+        _ads.ShowVideo("视频复活", null);
+        _sdk.Host.Seconds(1);
+        _ads.ShowInters("结算页面");
+        _ads.ShowBanner();
+        _sdk.Host.Frame();
+        var words = new[] { _sdk.Native.Video!.SceneObject, _sdk.Native.Interstitial!.SceneObject, _sdk.Native.Banner!.SceneObject }
+            .SelectMany(o => o.GetComponentsInChildren<Label>(includeInactive: true))
+            .Select(l => l.Text)
+            .Where(t => t.Length > 0 && !creative.Contains(t) && !t.All(c => char.IsDigit(c) || c == '×' || c == '✕'))
+            .ToList();
+        Assert.NotEmpty(words);
+        Assert.All(words, w => Assert.True(table.Contains(w) || table.Any(v => v.Contains("%s") && Matches(v, w)), $"\"{w}\" is not a {language} text"));
+    }
+
+    private static bool Matches(string format, string text)
+    {
+        var parts = format.Split("%s");
+        return text.StartsWith(parts[0], StringComparison.Ordinal) && text.EndsWith(parts[^1], StringComparison.Ordinal);
+    }
 }

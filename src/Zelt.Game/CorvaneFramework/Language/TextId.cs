@@ -299,4 +299,28 @@ public static class TextId
 
     /// <summary>"Put MP3 files into %s to ride your own music"</summary>
     public const int OwnSongsHint = 1001099;
+
+    /// <summary>"Sponsored · Ad"</summary>
+    public const int AdSponsored = 1001100;
+
+    /// <summary>"Sponsored video · Ad"</summary>
+    public const int AdSponsoredVideo = 1001101;
+
+    /// <summary>"Close it to keep playing"</summary>
+    public const int AdCloseToPlay = 1001102;
+
+    /// <summary>"Closing early gives no reward"</summary>
+    public const int AdNoRewardIfClosed = 1001103;
+
+    /// <summary>"Reward earned!"</summary>
+    public const int AdRewardEarned = 1001104;
+
+    /// <summary>"Reward in %s s"</summary>
+    public const int AdRewardIn = 1001105;
+
+    /// <summary>"More"</summary>
+    public const int AdLearnMore = 1001106;
+
+    /// <summary>"Ad"</summary>
+    public const int AdMark = 1001107;
 }

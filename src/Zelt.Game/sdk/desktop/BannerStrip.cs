@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane;
 using Corvane.UI;
 using Orbix;
 using Zelt.Engine.Core;
@@ -46,9 +47,9 @@ public sealed class BannerStrip : Behaviour
         UiKit.Label(text, SponsorClip.Tagline, 40, AdUi.Muted, TextAnchor.MiddleLeft, overflow: true);
         var cta = UiKit.Rect("CallToAction", root, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-36, 0), new Vector2(200, 76), new Vector2(1, 0.5f));
         UiKit.Picture(cta, UiKit.Rounded, AdUi.Gold);
-        UiKit.Label(UiKit.Stretch("Text", cta), "了解", 38, AdUi.Ink, style: FontStyle.Bold, overflow: true);
+        UiKit.Label(UiKit.Stretch("Text", cta), LanguageManager.Instance.GetValue(TextId.AdLearnMore), 38, AdUi.Ink, style: FontStyle.Bold, overflow: true);
         var ad = UiKit.Rect("AdMark", root, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-8, -10), new Vector2(60, 30), new Vector2(1, 1));
-        UiKit.Label(ad, "广告", 22, AdUi.WithAlpha(AdUi.Muted, 0.6f), TextAnchor.UpperRight, overflow: true);
+        UiKit.Label(ad, LanguageManager.Instance.GetValue(TextId.AdMark), 22, AdUi.WithAlpha(AdUi.Muted, 0.6f), TextAnchor.UpperRight, overflow: true);
     }
 
     public void Place(BannerType position)

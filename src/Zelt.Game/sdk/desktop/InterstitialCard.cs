@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane;
 using Corvane.UI;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -50,7 +51,7 @@ public sealed class InterstitialCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        var panel = AdUi.CardFrame(root, new Vector2(900, 1240), 0.8f, "赞助推荐 · 广告");
+        var panel = AdUi.CardFrame(root, new Vector2(900, 1240), 0.8f, LanguageManager.Instance.GetValue(TextId.AdSponsored));
         var wait = UiKit.Rect("Wait", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-80, -70), new Vector2(86, 86));
         _wait = UiKit.Label(wait, "", 40, AdUi.Muted, style: FontStyle.Bold, overflow: true);
         _close = AdUi.CloseButton(panel, new Vector2(1, 1), new Vector2(-80, -70), 86);
@@ -58,7 +59,7 @@ public sealed class InterstitialCard : Behaviour
         _clip = area.SceneObject.AddComponent<SponsorClip>();
         _clip.Build(area);
         var hint = UiKit.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(820, 50));
-        UiKit.Label(hint, "关闭后继续游戏", 34, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
+        UiKit.Label(hint, LanguageManager.Instance.GetValue(TextId.AdCloseToPlay), 34, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
         Show();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane;
 using Corvane.UI;
 using Zelt.Engine.Core;
 using Zelt.Engine.Mathematics;
@@ -62,7 +63,7 @@ public sealed class RewardedVideoCard : Behaviour
 
     private void Build(RectTransform root)
     {
-        var panel = AdUi.CardFrame(root, new Vector2(940, 1400), 0.86f, "赞助视频 · 广告");
+        var panel = AdUi.CardFrame(root, new Vector2(940, 1400), 0.86f, LanguageManager.Instance.GetValue(TextId.AdSponsoredVideo));
 
         // The time left as a ring of beads that go out one by one, counter-clockwise from the top.
         var ring = UiKit.Rect("Countdown", panel, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-190, -70), new Vector2(86, 86));
@@ -89,7 +90,7 @@ public sealed class RewardedVideoCard : Behaviour
         var status = UiKit.Rect("Status", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(860, 60));
         _status = UiKit.Label(status, "", 44, Color.White, style: FontStyle.Bold, overflow: true);
         var hint = UiKit.Rect("Hint", panel, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(860, 50));
-        UiKit.Label(hint, "提前关闭将不会获得奖励", 32, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
+        UiKit.Label(hint, LanguageManager.Instance.GetValue(TextId.AdNoRewardIfClosed), 32, AdUi.WithAlpha(AdUi.Muted, 0.7f), overflow: true);
         Show();
     }
 
@@ -125,7 +126,9 @@ public sealed class RewardedVideoCard : Behaviour
         var lit = (int)MathF.Ceiling(Beads * (1 - played / Duration));
         for (var i = 0; i < _beads.Count; i++) _beads[i].Color = i < lit ? AdUi.Cyan : new Color(1, 1, 1, 0.16f);
         _countdown.Text = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _status.Text = Watched ? "奖励已获得！" : $"再看 {left} 秒即可获得奖励";
+        _status.Text = Watched
+            ? LanguageManager.Instance.GetValue(TextId.AdRewardEarned)
+            : LanguageManager.Instance.GetValueToFormat(TextId.AdRewardIn, left.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _status.Color = Watched ? AdUi.Gold : Color.White;
     }
 
