@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Zelt.Engine.Core;
+using Zelt.Engine.Rendering.Text;
 using RL = Raylib_cs.Raylib;
 
 namespace Zelt.Engine.Raylib.Text;
@@ -15,25 +16,29 @@ namespace Zelt.Engine.Raylib.Text;
 /// </summary>
 public sealed unsafe class FontAtlas : IDisposable
 {
-    /// <summary>Below this code point glyphs come from the Latin face; from it on, from the fallback face.</summary>
+    /// <summary>Below this code point the Latin face is asked first; from it on, the fallback (CJK) face.</summary>
     public const int FallbackFrom = 0x2E80;
+    /// <summary>Drawn for a character no face has, so that a gap in a title shows as one.</summary>
+    public const int Missing = 0x25A1;
     private const int Padding = 4;
 
-    private readonly byte[] _latin;
-    private readonly byte[] _fallback;
+    private readonly Face[] _faces;
     private readonly Dictionary<int, int> _index = [];
     private readonly List<GlyphInfo> _glyphs = [];
     private readonly List<(nint data, int count)> _loaded = [];
     private readonly HashSet<int> _pending = [];
+    // Blank characters no face has: not asked for again.
+    private readonly HashSet<int> _absent = [];
     private Rectangle[] _recs = [];
     private Texture2D _texture;
     private bool _disposed;
 
-    public FontAtlas(byte[] latinFace, byte[] fallbackFace, int pixelSize = 64)
+    /// <param name="symbolFace">Asked last, for what neither other face draws (stars, notes, arrows, shapes).</param>
+    public FontAtlas(byte[] latinFace, byte[] fallbackFace, int pixelSize = 64, byte[]? symbolFace = null)
     {
-        _latin = latinFace;
-        _fallback = fallbackFace;
+        _faces = new[] { latinFace, fallbackFace, symbolFace }.OfType<byte[]>().Select(b => new Face(b, FontCoverage.Read(b))).ToArray();
         PixelSize = pixelSize;
+        _pending.Add(Missing);
         for (var c = 32; c < 127; c++) _pending.Add(c);
         for (var c = 0xA0; c < 0x180; c++) _pending.Add(c);
         foreach (var c in "·—–‘’“”…•€™") _pending.Add(c);
@@ -46,7 +51,8 @@ public sealed unsafe class FontAtlas : IDisposable
         var dir = Path.Combine(AppContext.BaseDirectory, "Fonts");
         var latin = File.ReadAllBytes(Path.Combine(dir, bold ? "NotoSans-Bold.ttf" : "NotoSans-Regular.ttf"));
         var fallback = File.ReadAllBytes(Path.Combine(dir, "DroidSansFallbackFull.ttf"));
-        return new FontAtlas(latin, fallback, pixelSize);
+        var symbols = Path.Combine(dir, bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf");
+        return new FontAtlas(latin, fallback, pixelSize, File.Exists(symbols) ? File.ReadAllBytes(symbols) : null);
     }
 
     public int PixelSize { get; }
@@ -70,7 +76,7 @@ public sealed unsafe class FontAtlas : IDisposable
                 i++;
             }
             else cp = text[i];
-            if (cp >= 32 && !_index.ContainsKey(cp)) _pending.Add(cp);
+            if (cp >= 32 && !_index.ContainsKey(cp) && !_absent.Contains(cp)) _pending.Add(cp);
         }
     }
 
@@ -80,13 +86,39 @@ public sealed unsafe class FontAtlas : IDisposable
     public void Flush()
     {
         if (_disposed || _pending.Count == 0) return;
-        var latin = _pending.Where(c => c < FallbackFrom).ToArray();
-        var other = _pending.Where(c => c >= FallbackFrom).ToArray();
+        var byFace = new List<int>[_faces.Length];
+        var missing = new List<int>();
+        foreach (var c in _pending)
+        {
+            var face = FaceFor(c);
+            if (face < 0) missing.Add(c);
+            else (byFace[face] ??= []).Add(c);
+        }
         _pending.Clear();
-        Rasterise(_latin, latin);
-        Rasterise(_fallback, other);
+        for (var f = 0; f < _faces.Length; f++)
+            if (byFace[f] is { } list) Rasterise(_faces[f].Data, [.. list]);
+        // Characters no face has share the box's glyph (whitespace and controls stay blank).
+        var hasBox = _index.TryGetValue(Missing, out var box);
+        foreach (var c in missing)
+        {
+            if (hasBox && (c > char.MaxValue || !char.IsWhiteSpace((char)c))) _index[c] = box;
+            else _absent.Add(c);
+        }
         BuildTexture();
     }
+
+    // The Latin face first below FallbackFrom, the CJK face first from it on, the symbol face last; -1: none has it.
+    private int FaceFor(int codepoint)
+    {
+        var first = codepoint < FallbackFrom || _faces.Length < 2 ? 0 : 1;
+        if (_faces[first].Coverage.Covers(codepoint)) return first;
+        for (var f = 0; f < _faces.Length; f++)
+            if (f != first && _faces[f].Coverage.Covers(codepoint)) return f;
+        // A face without a readable character map is trusted with what it is asked for.
+        return _faces[first].Coverage.Count == 0 ? first : -1;
+    }
+
+    private sealed record Face(byte[] Data, FontCoverage Coverage);
 
     private void Rasterise(byte[] face, int[] codepoints)
     {
@@ -103,7 +135,7 @@ public sealed unsafe class FontAtlas : IDisposable
         _loaded.Add(((nint)glyphs, codepoints.Length));
         for (var i = 0; i < codepoints.Length; i++)
         {
-            _index[glyphs[i].Value] = _glyphs.Count;
+            _index[codepoints[i]] = _glyphs.Count;
             _glyphs.Add(glyphs[i]);
         }
     }
