@@ -194,6 +194,10 @@ public sealed class HomeScreenTests
                 Assert.Contains("開始遊戲", HomeFixture.Texts(home.Transform));
                 Assert.True(settings.Find("card/traditionalChinese/selected")!.SceneObject.ActiveSelf);
                 Assert.False(settings.Find("card/followSystem/selected")!.SceneObject.ActiveSelf);
+                // The chosen option shows a rim: its mark is drawn first, its face and words over it.
+                var chosen = settings.Find("card/traditionalChinese")!;
+                Assert.True(chosen.Find("selected")!.GetSiblingIndex() < chosen.Find("face")!.GetSiblingIndex());
+                Assert.True(chosen.Find("face")!.GetSiblingIndex() < chosen.Find("text")!.GetSiblingIndex());
                 // Esc closes the settings first; the home screen stays.
                 f.Key(Key.Escape);
                 Assert.False(settings.SceneObject.ActiveInHierarchy);

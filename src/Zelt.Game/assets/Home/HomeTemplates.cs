@@ -196,12 +196,14 @@ public sealed class HomeTemplates : IAssetRegistration
         foreach (var option in LanguageChooser.Options)
         {
             var b = UiKit.Centered(option.ObjectName, card, new Vector2(0, y), new Vector2(600, 110));
-            UiKit.Panel(b, new Color(0.16f, 0.13f, 0.38f, 1f));
+            // The button's own picture only takes the clicks: children draw over their parent, so the chosen
+            // option's cyan rim needs the face drawn over it as a child of its own.
+            UiKit.Picture(b, null, new Color(0, 0, 0, 0.01f), raycast: true);
             b.SceneObject.AddComponent<Button>().PressScale = 0.96f;
             var mark = UiKit.Stretch("selected", b);
-            mark.SizeDelta = new Vector2(10, 10);
-            mark.SetAsFirstSibling();
+            mark.SizeDelta = new Vector2(12, 12);
             UiKit.Panel(mark, UiKit.Cyan, raycast: false);
+            UiKit.Panel(UiKit.Stretch("face", b), new Color(0.16f, 0.13f, 0.38f, 1f), raycast: false);
             var text = UiKit.Stretch("text", b);
             if (option.TextId is { } id) UiKit.TranslatedLabel(text, id, 42, Color.White, style: FontStyle.Bold);
             else UiKit.Label(text, LanguageManager.GetLanguageName(option.Language!.Value), 42, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
