@@ -108,7 +108,8 @@ public static class ScreenSprites
         // Distance to a five-pointed star of outer radius 0.95, inner 0.4, point up.
         var angle = MathF.Atan2(x, y);
         var sector = MathF.Tau / 5f;
-        var a = MathF.Abs(((angle % sector) + sector) % sector - sector / 2f);
+        // Folded into the half sector from a point (a = 0) to the valley beside it (a = 36°).
+        var a = MathF.Abs((((angle + sector / 2f) % sector) + sector) % sector - sector / 2f);
         var r = MathF.Sqrt(x * x + y * y);
         var p = new Vector2(MathF.Sin(a) * r, MathF.Cos(a) * r);
         var tip = new Vector2(0, 0.95f);
@@ -117,7 +118,8 @@ public static class ScreenSprites
         var t = Math.Clamp(Vector2.Dot(p - tip, edge) / edge.LengthSquared(), 0f, 1f);
         var dist = (p - (tip + edge * t)).Length();
         var cross = edge.X * (p.Y - tip.Y) - edge.Y * (p.X - tip.X);
-        return cross > 0 ? -dist : dist;
+        // Inside lies on the centre's side of the edge, where the cross product is negative.
+        return cross > 0 ? dist : -dist;
     }
 
     private static Color DiamondPixel(float x, float y)

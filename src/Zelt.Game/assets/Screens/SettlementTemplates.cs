@@ -53,9 +53,16 @@ public sealed class SettlementTemplates : IAssetRegistration
         var score = UiKit.Centered("scoreText", top, new Vector2(0, -62), new Vector2(800, 160));
         UiKit.Label(score, "0", 120, Color.White, TextAnchor.MiddleCenter, FontStyle.Bold);
 
-        var record = UiKit.Centered("recordText", top, new Vector2(300, 20), new Vector2(300, 90));
+        // Tilted over the card's right side; the words shrink to stay on the badge in every language.
+        var record = UiKit.Centered("recordText", top, new Vector2(250, 20), new Vector2(340, 90));
         UiKit.Panel(record, new Color(1f, 0.3f, 0.6f), raycast: false);
-        UiKit.TranslatedLabel(UiKit.Stretch("text", record), TextId.NewRecord, 44, Color.White, style: FontStyle.Bold);
+        var recordText = UiKit.Stretch("text", record);
+        recordText.SizeDelta = new Vector2(-40, 0);
+        var recordLabel = UiKit.TranslatedLabel(recordText, TextId.NewRecord, 44, Color.White, style: FontStyle.Bold);
+        recordLabel.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        recordLabel.BestFit = true;
+        recordLabel.MaxFontSize = 44;
+        recordLabel.MinFontSize = 28;
         record.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.2f);
 
         var progress = UiKit.Centered("progressBar", top, new Vector2(0, -165), new Vector2(760, 36));
@@ -77,7 +84,7 @@ public sealed class SettlementTemplates : IAssetRegistration
         var streamers = caidai.SceneObject.AddComponent<UiBurst>();
         streamers.Count = 60;
         streamers.SpreadDegrees = 160;
-        var sparkle = UiKit.Centered("recordParticle", top, new Vector2(300, 20), new Vector2(10, 10));
+        var sparkle = UiKit.Centered("recordParticle", top, new Vector2(250, 20), new Vector2(10, 10));
         var sparkles = sparkle.SceneObject.AddComponent<UiBurst>();
         sparkles.Count = 24;
         sparkles.SpreadDegrees = 360;
