@@ -55,6 +55,7 @@ public sealed class TextFitTests
     [InlineData(300)]
     [InlineData(987_654)]
     [InlineData(12_345_678)]
+    [InlineData(int.MaxValue)]
     public void Balances_of_many_digits_fit_their_pills_and_stay_clear_of_the_add_button(int amount)
     {
         using var game = new ScreensGame();

@@ -65,7 +65,8 @@ public static class TopStatusFactory
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.BestFit = true;
         label.MaxFontSize = 50;
-        label.MinFontSize = 26;
+        // Small enough for the ten digits of the largest balance.
+        label.MinFontSize = 20;
         return pill;
     }
 }
