@@ -116,6 +116,44 @@ public sealed class LaunchTests : IDisposable
 
     private TestGame Game => _game;
 
+    [Fact]
+    public void A_first_song_the_music_table_lacks_is_passed_over_for_the_next_configured_one()
+    {
+        var catalogue = Path.Combine(Path.GetTempPath(), "zelt-unknown-first-" + Guid.NewGuid().ToString("N"));
+        var config = Path.Combine(catalogue, "Game", "Velkorandis", "Config");
+        var tables = Path.Combine(catalogue, "Game", "Velkorandis", "MusicTable");
+        Directory.CreateDirectory(config);
+        Directory.CreateDirectory(tables);
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "Config", "allInOne_1.json")))!;
+        var lists = document["MusicConfig"]!["Data"]!.AsArray();
+        lists.Single(l => (string)l!["Title"]! == "unlcokMusicArrGoogle")!["Value"] = new System.Text.Json.Nodes.JsonArray("9999", "1001", "1002");
+        File.WriteAllText(Path.Combine(config, "allInOne_1.json"), document.ToJsonString());
+        // The songs themselves stay on the demo server.
+        var table = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "MusicTable", "musicTable_1.json")))!.AsArray();
+        foreach (var song in table)
+            foreach (var field in new[] { "musicFile", "coverFile", "json_ZELT" })
+                song![field] = _server.BaseUrl + (string)song[field]!;
+        File.WriteAllText(Path.Combine(tables, "musicTable_1.json"), table.ToJsonString());
+        var server = StartServer(catalogue + "-server", "http://127.0.0.1:0", catalogue);
+        try
+        {
+            GameConfig.SetContentBaseUrl(server.BaseUrl.ToString());
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => GameController.HasInstance);
+
+            Assert.Equal("1001", GlobalManager.Instance.GameMusicId);
+            var error = Assert.Single(_game.Host.Errors);
+            Assert.Contains("'9999'", error.Message);
+            Assert.Null(BootReport.Snapshot().FailedStep);
+        }
+        finally
+        {
+            StopServer(server);
+            Directory.Delete(catalogue, true);
+            Directory.Delete(catalogue + "-server", true);
+        }
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("not json")]
