@@ -316,6 +316,19 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_table_far_over_the_bound_is_cut_with_every_refusal_listed_and_a_short_log()
+    {
+        var extra = 3 * MusicTableParser.MaxSongs;
+        Build(Table(Enumerable.Range(0, MusicTableParser.MaxSongs + extra).Select(i => Song("s" + i)).ToArray()));
+        Assert.Equal(MusicTableParser.MaxSongs, Music.Songs.Count);
+        Assert.Equal(extra, Music.Refused.Count);
+        var lines = _game.Host.Errors.Where(e => e.Message.Contains("music table")).ToList();
+        Assert.Equal(MusicManager.RefusalsLogged + 1, lines.Count);
+        Assert.Contains($"{extra - MusicManager.RefusalsLogged} more songs", lines[^1].Message);
+        Assert.Contains($"more than {MusicTableParser.MaxSongs} songs", lines[^1].Message);
+    }
+
+    [Fact]
     public void Numbers_from_the_table_are_bounded()
     {
         Build("""[{"musicId":"n","unlockCost":-50,"ex_listen":-3},{"musicId":"m","unlockCost":"20","ex_listen":1e9}]""");
