@@ -362,6 +362,7 @@ public sealed class MusicManagerTests : IDisposable
     [InlineData(null)]
     [InlineData("{ not a table")]
     [InlineData("{\"musicId\":\"1001\"}")]
+    [InlineData("[{\"musicName\":\"no id\"},{\"musicId\":\"../x\"},null]")]
     public void A_missing_or_unusable_table_is_retried_then_the_packaged_copy_is_used(string? served)
     {
         if (served is not null) Serve(served);
@@ -374,6 +375,23 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(Music.Retries, retries[^1]);
         Assert.Equal(["1001", "1002", "1003", "1004", "1005", "1006"], Music.Songs.Select(m => m.musicId));
         Assert.Contains(_game.Host.Log, l => l.Message == "重新加载歌单!");
+    }
+
+    [Fact]
+    public void A_table_whose_every_song_is_refused_keeps_the_stored_states_of_the_songs_known_before()
+    {
+        Store("""[{"musicId":"1004","starNum":3,"bestScore":900,"isUnlock":true,"isPlayed":true,"isFinish":true,"isLike":true}]""");
+        Serve(Table(Song("../1004"), Song("a b")));
+        Music.Retry = new MusicTableRetry(TimeSpan.Zero, TimeSpan.Zero, TimeSpan.FromMilliseconds(1));
+
+        _game.Run(() => Music.Initialize());
+        Music.SetLikeMusic("1002", true);
+
+        Assert.True(Music.Offline);
+        Assert.Contains(_game.Host.Errors, e => e.Message.Contains("none of its 2 songs can be used"));
+        var kept = Music.GetMusicItemById("1004").musicData;
+        Assert.Equal((3, 900, true, true), (kept.starNum, kept.bestScore, kept.isUnlock, kept.isLike));
+        Assert.Contains("\"musicId\":\"1004\",\"starNum\":3", _game.Prefs.GetString(MusicManager.MusicDataKey));
     }
 
     [Fact]
