@@ -171,12 +171,39 @@ public sealed partial class PlayTests
         Assert.Equal(Once(), Once());
     }
 
+    /// <summary>The chart at <paramref name="path"/> with the tags of one group changed by <paramref name="tag"/> (index, tag).</summary>
+    private static string WithTags(string path, string group, Func<int, string, string> tag)
+    {
+        var chart = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+        var points = chart["PointData"]!.AsArray().Single(g => (string)g!["title"]! == group)!["data"]!.AsArray();
+        for (var i = 0; i < points.Count; i++) points[i]!["tag"] = tag(i, (string)points[i]!["tag"]!);
+        return chart.ToJsonString();
+    }
+
+    [Fact]
+    public void Tiles_of_unknown_kinds_are_left_out_and_the_song_plays_to_the_end()
+    {
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        var chart = Path.Combine(dir.FullName, "unknown-tiles.json");
+        File.WriteAllText(chart, WithTags(Song("1001", "chart"), "Tempo", (i, t) => i % 3 == 0 ? "Tempo_zz" : t));
+        var report = Path.Combine(dir.FullName, "r.json");
+        var run = ZeltRun.Start(["play", chart, Song("1001", "mp3"), "--headless", "--autoplay", "--seed", "2",
+            "--report", report, "--data-dir", dir.FullName], timeout: TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(0, json.RootElement.GetProperty("errors").GetInt32());
+        Assert.True(json.RootElement.GetProperty("runs")[0].GetProperty("finished").GetBoolean());
+        Assert.DoesNotContain("tile template", run.Output);
+    }
+
     [Theory]
     [InlineData("missing-chart", "no such chart file")]
     [InlineData("missing-audio", "no such audio file")]
     [InlineData("bad-chart", "is not")]
     [InlineData("not-mp3", "not a decodable MP3")]
     [InlineData("too-long", "beyond the audio")]
+    [InlineData("unknown-road", "the Road group is empty")]
     public void A_chart_or_audio_that_cannot_be_played_is_one_line_and_exit_1(string kind, string reason)
     {
         var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
@@ -197,6 +224,11 @@ public sealed partial class PlayTests
             case "not-mp3":
                 audio = Path.Combine(dir.FullName, "text.mp3");
                 File.WriteAllText(audio, "this is not audio at all, just words");
+                break;
+            case "unknown-road":
+                // Every road point of an unknown kind: left out, nothing is left to ride.
+                chart = Path.Combine(dir.FullName, "unknown-road.json");
+                File.WriteAllText(chart, WithTags(Song("1001", "chart"), "Road", (_, _) => "Road_Zigzag"));
                 break;
             case "too-long":
                 // A shorter song's audio under a longer song's chart.

@@ -23,6 +23,9 @@ public sealed class Preferences : IDisposable
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
 
+    // Why the document on the disk could be neither read nor moved aside; saves are refused while it is there.
+    private string? _unreadable;
+
     /// <summary>Loads the document at <paramref name="filePath"/> (missing: empty values).</summary>
     public Preferences(string filePath)
     {
@@ -116,6 +119,11 @@ public sealed class Preferences : IDisposable
     public bool Save()
     {
         var folder = Path.GetDirectoryName(FilePath)!;
+        if (_unreadable is not null && File.Exists(FilePath))
+        {
+            Log.Error($"Saving the preferences to '{FilePath}' was refused: the document there could not be read ({_unreadable}) and would be lost.");
+            return false;
+        }
         string? temp = null;
         try
         {
@@ -152,6 +160,7 @@ public sealed class Preferences : IDisposable
     public void Reload()
     {
         _values.Clear();
+        _unreadable = null;
         Load();
     }
 
@@ -167,7 +176,9 @@ public sealed class Preferences : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The preferences at '{FilePath}' cannot be read ({e.Message}); starting from defaults.");
+            // The document may hold the player's whole record: never let a later save replace what was not read.
+            MoveAside(e.Message);
+            if (CorruptCopyPath is null) _unreadable = e.Message;
             return;
         }
         try

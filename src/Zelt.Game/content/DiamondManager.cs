@@ -86,9 +86,10 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     public void AddDiamond(int num)
     {
         if (num <= 0) return;
-        AddAction(num, DiamondNum);
-        DiamondNum = checked(DiamondNum + num);
-        CreditedTotal += num;
+        var before = DiamondNum;
+        DiamondNum = Capped(before, num);
+        CreditedTotal += DiamondNum - before;
+        AddAction(DiamondNum - before, before);
         SaveDiamondNum();
     }
 
@@ -96,16 +97,21 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
     public void CreditDiamond(int num)
     {
         if (num <= 0) return;
-        DiamondNum = checked(DiamondNum + num);
-        CreditedTotal += num;
+        var before = DiamondNum;
+        DiamondNum = Capped(before, num);
+        CreditedTotal += DiamondNum - before;
         SaveDiamondNum();
     }
+
+    // A balance already at the top of its range (a stored record edited from outside) stays there instead of
+    // overflowing in the middle of a settlement.
+    private static int Capped(int balance, int num) => (int)Math.Min(int.MaxValue, (long)balance + num);
 
     /// <summary>The gain animation of <paramref name="num"/> diamonds that <see cref="CreditDiamond"/> has already added.</summary>
     public void ShowCredited(int num)
     {
         if (num <= 0) return;
-        AddAction(num, DiamondNum - num);
+        AddAction(num, (int)Math.Max(0L, (long)DiamondNum - num));
     }
 
     /// <summary>

@@ -5,6 +5,8 @@ using Zelt.Engine.Net;
 using Zelt.Engine.Rendering;
 using Zelt.Engine.Storage;
 
+using Zelt.Game.game;
+
 namespace Zelt.Game.content;
 
 /// <summary>
@@ -169,7 +171,9 @@ public sealed class DownloadManager : Singleton<DownloadManager>
         if (response.IsSuccess)
         {
             RecordDownload(musicID, DownloadRecord.Chart, response.Bytes.Length, Source.Network, true, null);
-            WriteAllBytes(path, response.Bytes);
+            // A chart that fails the check is the caller's error to report; it must not also replace a good kept copy,
+            // or a broken publication takes the song away offline as well.
+            if (ChartValidator.Validate(response.Text).IsPlayable) WriteAllBytes(path, response.Bytes);
             return response.Text;
         }
         RecordDownload(musicID, DownloadRecord.Chart, 0, Source.Network, false, response.Error);

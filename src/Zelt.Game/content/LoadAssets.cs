@@ -267,13 +267,26 @@ public sealed class LoadAssets
             return;
         }
         var text = await DownloadManager.Instance.DownloadJSON(song.json_ZELT, song.musicId);
+        MusicJson chart;
         try
         {
-            global.MusicJson = ChartJson.Parse(text);
+            chart = ChartJson.Parse(text);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             throw new InvalidDataException($"The chart of {song.musicId} cannot be read: {e.Message}", e);
         }
+        var unknown = ChartValidator.RemoveUnknownPoints(chart);
+        if (unknown > 0) Log.Warning($"The chart of {song.musicId} has {unknown} points of unknown kinds; they are left out.");
+        // A chart that reads but breaks the rules (times out of order, no road, …) fails here with its reason, not
+        // frame after frame inside the run.
+        var report = ChartValidator.Validate(unknown > 0 ? chart.ToJson() : text);
+        if (!report.IsPlayable)
+        {
+            var errors = report.Errors.ToList();
+            var more = errors.Count > 1 ? $" (and {errors.Count - 1} more)" : "";
+            throw new InvalidDataException($"The chart of {song.musicId} cannot be played: {errors[0]}{more}");
+        }
+        global.MusicJson = chart;
     }
 }

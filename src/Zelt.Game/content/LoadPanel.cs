@@ -98,7 +98,7 @@ public sealed class LoadPanel : PanelBase
         {
             user.FirstGame = false;
             DataManager.Instance.SaveUserData();
-            var first = GlobalManager.Instance.UnlcokMusicList is [var id, ..] ? id : MusicManager.Instance.Songs.FirstOrDefault()?.musicId;
+            var first = FirstSong();
             if (first is null)
             {
                 OnStepFailed("StartGame", "no song to start");
@@ -111,6 +111,18 @@ public sealed class LoadPanel : PanelBase
         {
             if (PanelManager.Instance.IsRegistered(PanelName)) PanelManager.Instance.HidePanel(PanelName);
         });
+    }
+
+    // The first of the configured free songs that the catalogue has: the data tables and the music table come from
+    // separate downloads, and a configured id the table lacks would stop the launch at 100 %.
+    private static string? FirstSong()
+    {
+        foreach (var id in GlobalManager.Instance.UnlcokMusicList ?? [])
+        {
+            if (MusicManager.Instance.TryGetMusicItem(id, out _)) return id;
+            Log.Error($"The first song '{id}' of the data tables is not in the music table; trying the next one.");
+        }
+        return MusicManager.Instance.Songs.FirstOrDefault()?.musicId;
     }
 
     private void OnStepFailed(string step, string message)

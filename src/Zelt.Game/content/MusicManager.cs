@@ -508,12 +508,24 @@ public sealed class MusicManager : Singleton<MusicManager>
         return text;
     }
 
+    /// <summary>Most refused songs named one by one in the log; the rest are summed up in one line.</summary>
+    internal const int RefusalsLogged = 20;
+
+    // A table of thousands of bad rows must not flood the log (the report lists every refusal).
+    private static void LogRefused(List<(string Id, string Reason)> refused, string from)
+    {
+        foreach (var (id, reason) in refused.Take(RefusalsLogged)) Log.Error($"Song '{id}' of the music table from {from} is left out: {reason}.");
+        if (refused.Count <= RefusalsLogged) return;
+        var reasons = string.Join("; ", refused.Skip(RefusalsLogged).Select(r => r.Reason).Distinct().Take(5));
+        Log.Error($"{refused.Count - RefusalsLogged} more songs of the music table from {from} are left out ({reasons}).");
+    }
+
     private static bool TryUseTable(EngineState state, string text, string from)
     {
         try
         {
             var (songs, refused) = MusicTableParser.Parse(text);
-            foreach (var (id, reason) in refused) Log.Error($"Song '{id}' of the music table from {from} is left out: {reason}.");
+            LogRefused(refused, from);
             state.DownloadMusicTable.Clear();
             state.DownloadMusicTable.AddRange(songs);
             state.ById.Clear();

@@ -19,7 +19,10 @@ public static class MusicTableParser
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
     };
 
-    /// <summary>The usable songs in table order and the refused ones with the reason; a text that is not an array of songs raises <see cref="FormatException"/>.</summary>
+    /// <summary>
+    /// The usable songs in table order and the refused ones with the reason; a text that is not an array of songs, or
+    /// one whose every song is refused, raises <see cref="FormatException"/>.
+    /// </summary>
     public static (List<MusicItem> Songs, List<(string Id, string Reason)> Refused) Parse(string json)
     {
         List<MusicItem?>? raw;
@@ -60,6 +63,9 @@ public static class MusicTableParser
             }
             songs.Add(item);
         }
+        // Used, such a table would empty the catalogue, and the next save would drop every song's stored state.
+        if (songs.Count == 0 && refused.Count > 0)
+            throw new FormatException($"none of its {refused.Count} songs can be used (the first, '{refused[0].Item1}': {refused[0].Item2})");
         return (songs, refused);
     }
 

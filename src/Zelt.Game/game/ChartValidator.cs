@@ -149,6 +149,31 @@ public static class ChartValidator
         return new ChartReport(problems, chart);
     }
 
+    /// <summary>
+    /// Takes out of <paramref name="chart"/> the points whose tag their group does not know (validation warns of
+    /// them as ignored; the run would otherwise look for a tile or shape that does not exist). Returns how many went.
+    /// </summary>
+    public static int RemoveUnknownPoints(MusicJson chart)
+    {
+        ArgumentNullException.ThrowIfNull(chart);
+        var removed = 0;
+        foreach (var group in chart.PointData)
+        {
+            if (group?.data is not { } points) continue;
+            var tags = group.title switch
+            {
+                MusicPointTag.Sence => SceneTags,
+                MusicPointTag.Tempo => TempoTags,
+                MusicPointTag.Road => RoadTags,
+                MusicPointTag.Action => ActionTags,
+                MusicPointTag.Else => ElseTags,
+                _ => null,
+            };
+            if (tags is not null) removed += points.RemoveAll(p => p is null || !tags.Contains(p.tag ?? ""));
+        }
+        return removed;
+    }
+
     private static List<MusicPoint>? GroupOf(ChartGroups groups, string title) => title switch
     {
         MusicPointTag.Sence => groups.Sence,

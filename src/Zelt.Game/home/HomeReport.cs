@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Corvane.UI;
 using Zelt.Engine.Core;
@@ -14,7 +15,15 @@ public static class HomeReport
     /// <summary>The player's record as stored (diamonds, the star total of the top strip, role, skin, scenery).</summary>
     public static JsonObject User()
     {
-        var stored = StorageUtil.HasKey(DataManager.UserDataKey) ? StorageUtil.GetlocalStorage<UserData>(DataManager.UserDataKey) : null;
+        UserData? stored = null;
+        try
+        {
+            // Read as the game reads it; a stored text the game could not read either is reported as the live record.
+            stored = RecordJson.Deserialize<UserData>(StorageUtil.GetlocalStorage(DataManager.UserDataKey));
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+        }
         var user = stored ?? DataManager.Instance.UserData;
         int star;
         try

@@ -40,6 +40,13 @@ public sealed record PlaySetup
         if (!File.Exists(chartPath)) throw new PlayException($"{chartPath}: no such chart file");
         if (!File.Exists(audioPath)) throw new PlayException($"{audioPath}: no such audio file");
         var report = ChartValidator.ValidateFile(chartPath, audioPath);
+        // Points of unknown kinds are warned of as ignored: take them out so the run does not look for their tiles,
+        // and check again what is left.
+        if (report is { IsPlayable: true, Chart: { } parsed } && ChartValidator.RemoveUnknownPoints(parsed) > 0)
+        {
+            var left = ChartValidator.Validate(parsed.ToJson());
+            if (!left.IsPlayable) report = left;
+        }
         if (!report.IsPlayable || report.Chart is null)
         {
             var first = report.Errors.FirstOrDefault()?.ToString() ?? "error: the chart cannot be played";

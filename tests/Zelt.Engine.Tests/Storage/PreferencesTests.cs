@@ -174,6 +174,27 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_document_that_exists_but_cannot_be_opened_is_moved_aside_before_anything_replaces_it()
+    {
+        // A socket stands in for a file the process may not open: it exists, and reading it fails.
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(FilePath));
+        using var host = new HeadlessHost();
+
+        var prefs = new Preferences(FilePath);
+
+        Assert.Empty(prefs.Keys);
+        Assert.NotNull(prefs.CorruptCopyPath);
+        Assert.False(File.Exists(FilePath));
+        Assert.True(File.Exists(prefs.CorruptCopyPath));
+        Assert.Contains(host.Log, e => e.Message.Contains(prefs.CorruptCopyPath!) && e.Message.Contains(FilePath));
+        prefs.SetInt("fresh", 1);
+        Assert.True(prefs.Save());
+        Assert.Equal(1, new Preferences(FilePath).GetInt("fresh"));
+        Assert.True(File.Exists(prefs.CorruptCopyPath));
+    }
+
+    [Fact]
     public void A_second_corrupt_document_in_the_same_second_keeps_the_first_copy()
     {
         File.WriteAllText(FilePath, "broken 1");

@@ -116,6 +116,118 @@ public sealed class LaunchTests : IDisposable
 
     private TestGame Game => _game;
 
+    /// <summary>
+    /// A catalogue whose data tables and music table are changed by the test; the songs, covers and charts stay on
+    /// the demo server unless <paramref name="chart"/> gives the first song's chart text.
+    /// </summary>
+    private (ContentServer.ContentServer Server, string Folder) ServeChanged(
+        Action<System.Text.Json.Nodes.JsonNode>? config = null, string? chart = null)
+    {
+        var catalogue = Path.Combine(Path.GetTempPath(), "zelt-changed-catalogue-" + Guid.NewGuid().ToString("N"));
+        var velkorandis = Path.Combine(catalogue, "Game", "Velkorandis");
+        foreach (var folder in new[] { "Config", "MusicTable", "Charts" }) Directory.CreateDirectory(Path.Combine(velkorandis, folder));
+        var document = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "Config", "allInOne_1.json")))!;
+        config?.Invoke(document);
+        File.WriteAllText(Path.Combine(velkorandis, "Config", "allInOne_1.json"), document.ToJsonString());
+        var table = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "MusicTable", "musicTable_1.json")))!.AsArray();
+        foreach (var song in table)
+        {
+            foreach (var field in new[] { "musicFile", "coverFile", "json_ZELT" })
+            {
+                if (field == "json_ZELT" && chart is not null && (string)song!["musicId"]! == "1001") continue;
+                song![field] = _server.BaseUrl + (string)song[field]!;
+            }
+        }
+        if (chart is not null) File.WriteAllText(Path.Combine(velkorandis, "Charts", "1001.json"), chart);
+        File.WriteAllText(Path.Combine(velkorandis, "MusicTable", "musicTable_1.json"), table.ToJsonString());
+        var server = StartServer(catalogue + "-server", "http://127.0.0.1:0", catalogue);
+        GameConfig.SetContentBaseUrl(server.BaseUrl.ToString());
+        return (server, catalogue);
+    }
+
+    private static void StopChanged((ContentServer.ContentServer Server, string Folder) served)
+    {
+        StopServer(served.Server);
+        Directory.Delete(served.Folder, true);
+        Directory.Delete(served.Folder + "-server", true);
+    }
+
+    [Fact]
+    public void A_first_song_the_music_table_lacks_is_passed_over_for_the_next_configured_one()
+    {
+        var served = ServeChanged(config: document =>
+        {
+            var lists = document["MusicConfig"]!["Data"]!.AsArray();
+            lists.Single(l => (string)l!["Title"]! == "unlcokMusicArrGoogle")!["Value"] = new System.Text.Json.Nodes.JsonArray("9999", "1001", "1002");
+        });
+        try
+        {
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => GameController.HasInstance);
+
+            Assert.Equal("1001", GlobalManager.Instance.GameMusicId);
+            var error = Assert.Single(_game.Host.Errors);
+            Assert.Contains("'9999'", error.Message);
+            Assert.Null(BootReport.Snapshot().FailedStep);
+        }
+        finally
+        {
+            StopChanged(served);
+        }
+    }
+
+    // Charts that read as JSON but break the rules: the run batch fails with the reason before the run is built.
+    [Theory]
+    [InlineData("""{"PointData":[]}""", "the chart has no Sence group")]
+    [InlineData("""{"PointData":[{"title":"Sence","data":[{"tag":"Sence_Ref","startTime":0}]},{"title":"Action","data":[]},{"title":"Tempo","data":[{"tag":"Tempo_n","startTime":3},{"tag":"Tempo_n","startTime":1}]},{"title":"Road","data":[{"tag":"Road_Reset","startTime":0},{"tag":"Road_Reset","startTime":6}]}]}""", "out of time order")]
+    [InlineData("""{"PointData":[{"title":"Sence","data":[{"tag":"Sence_Ref","startTime":0}]},{"title":"Action","data":[]},{"title":"Tempo","data":[{"tag":"Tempo_n","startTime":-2}]},{"title":"Road","data":[{"tag":"Road_Reset","startTime":0},{"tag":"Road_Reset","startTime":6}]}]}""", "before the music starts")]
+    [InlineData("""{"PointData":[{"title":"Sence","data":[{"tag":"Sence_Ref","startTime":0}]},{"title":"Action","data":[]},{"title":"Tempo","data":[]},{"title":"Road","data":[{"tag":"Road_Zigzag","startTime":0},{"tag":"Road_Zigzag","startTime":6}]}]}""", "the Road group is empty")]
+    public void A_served_chart_that_breaks_the_rules_fails_its_step_with_the_reason(string chart, string reason)
+    {
+        var served = ServeChanged(chart: chart);
+        try
+        {
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => BootReport.Snapshot().FailedStep is not null);
+
+            var failed = BootReport.Snapshot().FailedStep!;
+            Assert.Equal("LoadMusicJson", failed.Step);
+            Assert.Contains("The chart of 1001 cannot be played", failed.Message);
+            Assert.Contains(reason, failed.Message);
+            _game.Host.Frames(60);
+            Assert.False(GameController.HasInstance);
+            Assert.Single(_game.Host.Errors, e => e.Message.Contains("cannot be played"));
+        }
+        finally
+        {
+            StopChanged(served);
+        }
+    }
+
+    [Fact]
+    public void Tiles_of_unknown_kinds_in_a_served_chart_are_left_out_and_the_run_plays()
+    {
+        var demo = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(DemoCatalogue(), "Game", "Velkorandis", "Charts", "1001.json")))!;
+        var tempo = demo["PointData"]!.AsArray().Single(g => (string)g!["title"]! == "Tempo")!["data"]!.AsArray();
+        var total = tempo.Count;
+        for (var i = 0; i < total; i += 4) tempo[i]!["tag"] = i % 8 == 0 ? "Tempo_zz" : "";
+        var served = ServeChanged(chart: demo.ToJsonString());
+        try
+        {
+            LaunchScene.Start(_game.Host.Engine);
+            RunUntil(() => GameController.HasInstance);
+            _game.Host.Seconds(20);
+
+            Assert.Empty(_game.Host.Errors);
+            Assert.Contains(_game.Host.Log, e => e.Message.Contains($"{(total + 3) / 4} points of unknown kinds"));
+            Assert.DoesNotContain(GlobalManager.Instance.MusicJson!.Split().Tempo!, p => p.tag is "Tempo_zz" or "");
+        }
+        finally
+        {
+            StopChanged(served);
+        }
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("not json")]

@@ -316,6 +316,19 @@ public sealed class MusicManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_table_far_over_the_bound_is_cut_with_every_refusal_listed_and_a_short_log()
+    {
+        var extra = 3 * MusicTableParser.MaxSongs;
+        Build(Table(Enumerable.Range(0, MusicTableParser.MaxSongs + extra).Select(i => Song("s" + i)).ToArray()));
+        Assert.Equal(MusicTableParser.MaxSongs, Music.Songs.Count);
+        Assert.Equal(extra, Music.Refused.Count);
+        var lines = _game.Host.Errors.Where(e => e.Message.Contains("music table")).ToList();
+        Assert.Equal(MusicManager.RefusalsLogged + 1, lines.Count);
+        Assert.Contains($"{extra - MusicManager.RefusalsLogged} more songs", lines[^1].Message);
+        Assert.Contains($"more than {MusicTableParser.MaxSongs} songs", lines[^1].Message);
+    }
+
+    [Fact]
     public void Numbers_from_the_table_are_bounded()
     {
         Build("""[{"musicId":"n","unlockCost":-50,"ex_listen":-3},{"musicId":"m","unlockCost":"20","ex_listen":1e9}]""");
@@ -349,6 +362,7 @@ public sealed class MusicManagerTests : IDisposable
     [InlineData(null)]
     [InlineData("{ not a table")]
     [InlineData("{\"musicId\":\"1001\"}")]
+    [InlineData("[{\"musicName\":\"no id\"},{\"musicId\":\"../x\"},null]")]
     public void A_missing_or_unusable_table_is_retried_then_the_packaged_copy_is_used(string? served)
     {
         if (served is not null) Serve(served);
@@ -361,6 +375,23 @@ public sealed class MusicManagerTests : IDisposable
         Assert.Equal(Music.Retries, retries[^1]);
         Assert.Equal(["1001", "1002", "1003", "1004", "1005", "1006"], Music.Songs.Select(m => m.musicId));
         Assert.Contains(_game.Host.Log, l => l.Message == "重新加载歌单!");
+    }
+
+    [Fact]
+    public void A_table_whose_every_song_is_refused_keeps_the_stored_states_of_the_songs_known_before()
+    {
+        Store("""[{"musicId":"1004","starNum":3,"bestScore":900,"isUnlock":true,"isPlayed":true,"isFinish":true,"isLike":true}]""");
+        Serve(Table(Song("../1004"), Song("a b")));
+        Music.Retry = new MusicTableRetry(TimeSpan.Zero, TimeSpan.Zero, TimeSpan.FromMilliseconds(1));
+
+        _game.Run(() => Music.Initialize());
+        Music.SetLikeMusic("1002", true);
+
+        Assert.True(Music.Offline);
+        Assert.Contains(_game.Host.Errors, e => e.Message.Contains("none of its 2 songs can be used"));
+        var kept = Music.GetMusicItemById("1004").musicData;
+        Assert.Equal((3, 900, true, true), (kept.starNum, kept.bestScore, kept.isUnlock, kept.isLike));
+        Assert.Contains("\"musicId\":\"1004\",\"starNum\":3", _game.Prefs.GetString(MusicManager.MusicDataKey));
     }
 
     [Fact]

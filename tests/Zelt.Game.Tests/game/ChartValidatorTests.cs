@@ -24,6 +24,21 @@ public class ChartValidatorTests
         Assert.Contains(report.Warnings, w => w.Message.Contains("\"Bonus\" is ignored"));
     }
 
+    [Fact]
+    public void PointsOfUnknownKindsAreTakenOutAndTheRestKeptInOrder()
+    {
+        var chart = MusicJson.Parse(File.ReadAllText(Fixture.Path("unknown-tags.json")));
+
+        Assert.Equal(1, ChartValidator.RemoveUnknownPoints(chart));
+
+        var groups = chart.Split();
+        Assert.Equal([TempoTag.Tempo_n], groups.Tempo!.Select(p => p.tag));
+        Assert.Equal(4, groups.Road!.Count);
+        Assert.Contains(chart.PointData, g => g.title == "Bonus");
+        Assert.DoesNotContain(ChartValidator.Validate(chart.ToJson()).Warnings, w => w.Message.Contains("unknown tag"));
+        Assert.Equal(0, ChartValidator.RemoveUnknownPoints(chart));
+    }
+
     [Theory]
     [InlineData("not-json.json", "not JSON", null, null)]
     [InlineData("not-a-chart.json", "not a chart", null, null)]

@@ -138,6 +138,23 @@ public sealed class DownloadManagerTests : IDisposable
         Assert.Contains(_f.Game.Host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains("using the copy kept with its audio"));
     }
 
+    [Theory]
+    [InlineData("{\"PointData\": [")]
+    [InlineData("{\"PointData\":[]}")]
+    public void A_served_chart_that_fails_the_check_leaves_the_kept_copy_as_it_was(string broken)
+    {
+        var good = _f.Run(() => _f.Downloads.DownloadJSON(DownloadFixture.ChartPath, "1002"));
+        _f.WaitForWrites();
+        File.WriteAllText(Path.Combine(_f.Catalogue, DownloadFixture.ChartPath), broken);
+
+        Assert.Equal(broken, _f.Run(() => _f.Downloads.DownloadJSON(DownloadFixture.ChartPath, "1002")));
+        _f.WaitForWrites();
+
+        Assert.Equal(good, File.ReadAllText(Path.Combine(_f.MusicFolder, "1002.json")));
+        _f.StopServer();
+        Assert.Equal(good, _f.Run(() => _f.Downloads.DownloadJSON(DownloadFixture.ChartPath, "1002")));
+    }
+
     [Fact]
     public void A_chart_that_cannot_be_had_is_a_clear_error()
     {
