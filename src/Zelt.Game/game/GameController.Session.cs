@@ -37,6 +37,9 @@ public sealed partial class GameController
         }
         if (_musicRequested) return;
         _musicRequested = true;
+        // A pause taken before the music ever started ends here too; left set, it outlived the start and the pause
+        // button, which ignores a paused run, did nothing for the rest of the song.
+        _gamePauseFlag = false;
         PlayMusic(StartRun);
     }
 

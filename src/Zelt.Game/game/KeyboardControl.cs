@@ -21,7 +21,7 @@ public sealed class KeyboardControl : Behaviour
 
     private IDisposable? _backClaim;
 
-    // Esc is the back button: during a run it pauses and resumes; once the run is over it goes on to quit.
+    // Esc is the back button: during a run (or before its touch) it pauses and resumes; once the run is over it goes on to quit.
     protected override void OnEnable() => _backClaim ??= SceneObject.Engine.Back.Take(OnBack);
 
     protected override void OnDisable()
@@ -51,10 +51,14 @@ public sealed class KeyboardControl : Behaviour
         game.Steer(pixels * game.SteeringDivisor / FullSensitivityDivisor);
     }
 
-    /// <summary>Pauses a run in motion or resumes a paused one; false when there is neither.</summary>
+    /// <summary>
+    /// Pauses a run in motion or one waiting for its touch (as the pause button does), or resumes a paused one;
+    /// false when there is none of these (crashed, over).
+    /// </summary>
     private static bool TogglePause(GameController game)
     {
-        if (game.GameStartFlag)
+        // Waiting for the first touch or the one after a revival counts too: Esc there quit the whole game.
+        if (game.GameStartFlag || (!game.IsPaused && game.IsTouchAllowed))
         {
             game.ShowSettingPanel();
             return true;

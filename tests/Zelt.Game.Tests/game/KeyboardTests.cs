@@ -68,6 +68,30 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Esc_before_the_first_touch_pauses_instead_of_quitting_and_a_second_Esc_starts_the_song()
+    {
+        using var run = Keyed();
+        run.Host.Frames(5);
+        Assert.False(run.Game.GameStartFlag);
+
+        Press(run, Key.Escape);
+        Assert.True(run.Game.IsPaused);
+        Assert.False(run.Host.Engine.QuitRequested);
+        Assert.Equal(0f, run.Game.MusicCurrentTime);
+
+        Press(run, Key.Escape);
+        run.Host.RunUntil(() => run.Game.GameStartFlag, 2);
+        Assert.False(run.Game.IsPaused);
+        Assert.False(run.Host.Engine.QuitRequested);
+
+        // The run so started pauses again like any other.
+        run.RunTo(1f);
+        Press(run, Key.Escape);
+        Assert.True(run.Game.IsPaused);
+        Assert.False(run.Game.GameStartFlag);
+    }
+
+    [Fact]
     public void Esc_after_the_run_is_over_quits()
     {
         using var run = Keyed();
