@@ -116,9 +116,11 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
 
     /// <summary>
     /// Pays <paramref name="num"/> diamonds, then runs <paramref name="callback"/> (one second later when diamonds fly
-    /// to <paramref name="targetTransform"/>). With too few diamonds the add-diamond panel opens and nothing is paid.
+    /// to <paramref name="targetTransform"/>). <paramref name="bought"/> runs at the payment itself, and what it stores
+    /// goes to the disk in the same write as the new balance: the purchase is kept even when the game ends while the
+    /// diamonds fly. With too few diamonds the add-diamond panel opens and nothing is paid.
     /// </summary>
-    public void ReduceDiamond(int num, Action callback, Transform? targetTransform)
+    public void ReduceDiamond(int num, Action callback, Transform? targetTransform, Action? bought = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (num < 0) throw new ArgumentOutOfRangeException(nameof(num), num, "钻石数量不能为负");
@@ -128,9 +130,13 @@ public sealed class DiamondManager : MonoSingleton<DiamondManager>
             return;
         }
         var before = DiamondNum;
-        DiamondNum -= num;
-        PaidTotal += num;
-        SaveDiamondNum();
+        StorageUtil.Together(() =>
+        {
+            DiamondNum -= num;
+            PaidTotal += num;
+            SaveDiamondNum();
+            bought?.Invoke();
+        });
         CountLabel(before, DiamondNum, 1f);
         PlaySound(SoundNames.AddScore);
         if (targetTransform is { } target && target) ReduceAction(num, callback, target);

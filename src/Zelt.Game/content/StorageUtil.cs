@@ -5,7 +5,7 @@ namespace Zelt.Game.content;
 
 /// <summary>
 /// The only way into the preference store: whole records kept as JSON text under a key, written to the disk at once
-/// after every change.
+/// after every change (or once for a group of changes that must land together: <see cref="Together"/>).
 /// </summary>
 public static class StorageUtil
 {
@@ -23,7 +23,34 @@ public static class StorageUtil
     {
         var prefs = Preferences.Current;
         prefs.SetString(key, JsonSerializer.Serialize(value, JsonOptions));
-        prefs.Save();
+        if (Deferral.Depth == 0) prefs.Save();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="changes"/> with their stores held in memory, then writes the document once: a payment and
+    /// what it bought reach the disk in one write, so a quit or a crash in between can never keep one without the other.
+    /// </summary>
+    public static void Together(Action changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        var deferral = Deferral;
+        deferral.Depth++;
+        try
+        {
+            changes();
+        }
+        finally
+        {
+            if (--deferral.Depth == 0 && Preferences.Current.HasUnsavedChanges) Preferences.Current.Save();
+        }
+    }
+
+    private static DeferredSaves Deferral =>
+        Zelt.Engine.Core.GameEngine.RequireCurrent().GetOrCreateService(_ => new DeferredSaves());
+
+    private sealed class DeferredSaves
+    {
+        public int Depth;
     }
 
     /// <summary>The stored text, or the empty text when the key is absent.</summary>

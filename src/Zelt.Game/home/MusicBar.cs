@@ -289,11 +289,13 @@ public sealed class MusicBar : ExpandBehaviour, IHandleEvent
         var id = song.musicId;
         PaymentGuard.TryPay("song:" + id, song.unlockCost, () =>
         {
-            MusicManager.Instance.UnlockMusic(id);
-            song.musicData.isUnlock = true;
             if (IsDestroyed || _musicId != id) return;
             RefreshButtons();
-        }, _coinUnlockBtn?.Transform);
+        }, _coinUnlockBtn?.Transform, bought: () =>
+        {
+            MusicManager.Instance.UnlockMusic(id);
+            song.musicData.isUnlock = true;
+        });
     }
 
     private void StartGame()

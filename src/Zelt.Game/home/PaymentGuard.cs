@@ -11,10 +11,11 @@ namespace Zelt.Game.home;
 public static class PaymentGuard
 {
     /// <summary>
-    /// Pays <paramref name="price"/> for <paramref name="key"/> unless that purchase is under way; <paramref name="paid"/>
-    /// runs once the payment went through. False when nothing was paid (under way, or too few diamonds).
+    /// Pays <paramref name="price"/> for <paramref name="key"/> unless that purchase is under way; <paramref name="bought"/>
+    /// stores what was bought together with the payment, <paramref name="paid"/> runs once the diamonds have flown.
+    /// False when nothing was paid (under way, or too few diamonds).
     /// </summary>
-    public static bool TryPay(string key, int price, Action paid, Transform? flyFrom)
+    public static bool TryPay(string key, int price, Action paid, Transform? flyFrom, Action? bought = null)
     {
         ArgumentNullException.ThrowIfNull(paid);
         var pending = GameEngine.RequireCurrent().GetOrCreateService(_ => new Pending()).Keys;
@@ -28,7 +29,7 @@ public static class PaymentGuard
             {
                 pending.Remove(key);
                 paid();
-            }, flyFrom);
+            }, flyFrom, bought);
         }
         catch
         {

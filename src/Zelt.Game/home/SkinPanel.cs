@@ -201,19 +201,17 @@ public sealed class SkinPanel : PanelBase, IHandleEvent
         }
         var role = _currentRoleNum;
         var skin = _currentSkinNum;
-        PaymentGuard.TryPay($"skin:{role}-{skin}", price, () => UnlockSkin(role, skin), _unlockBtn?.Transform);
+        PaymentGuard.TryPay($"skin:{role}-{skin}", price, () => UnlockSkin(role, skin), _unlockBtn?.Transform, bought: () =>
+        {
+            DataManager.Instance.UserData.SkinUnlock[role][skin] = true;
+            DataManager.Instance.SaveUserData();
+        });
     }
 
-    /// <summary>Marks the skin owned and puts it on (the payment's callback: the skin paid for, even if the player browsed on).</summary>
+    /// <summary>Puts the bought skin on once the diamonds have flown (unless the skin screen has closed meanwhile).</summary>
     private void UnlockSkin(int role, int skin)
     {
-        var user = DataManager.Instance.UserData;
-        user.SkinUnlock[role][skin] = true;
-        if (IsDestroyed)
-        {
-            DataManager.Instance.SaveUserData();
-            return;
-        }
+        if (IsDestroyed) return;
         _currentRoleNum = role;
         _currentSkinNum = skin;
         UseSkin();

@@ -399,10 +399,9 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         if (paying) _leaving = true;
         DiamondManager.Instance.ReduceDiamond(unlockDiamondNum, () =>
         {
-            MusicManager.Instance.UnlockMusic(lockId);
             _leaving = false;
             StartNextSong(lockId);
-        }, _diamondNextBtn?.Transform);
+        }, _diamondNextBtn?.Transform, bought: () => MusicManager.Instance.UnlockMusic(lockId));
     }
 
     public void GameRePlay()

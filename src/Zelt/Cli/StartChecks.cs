@@ -17,7 +17,10 @@ public static class StartChecks
         return options;
     }
 
-    /// <summary>The data folder (from --data-dir or the environment) must be a folder, or one that can be made.</summary>
+    /// <summary>
+    /// The data folder (from --data-dir or the environment) must be a folder, or one that can be made, that can be
+    /// written and that no other running game holds; this process holds it from here on.
+    /// </summary>
     public static void CheckDataFolder(string? option, Func<string, string?>? environment = null)
     {
         DataFolder folder;
@@ -40,6 +43,10 @@ public static class StartChecks
         {
             throw new UsageException($"{what} '{path}' cannot be created: {Reason(e, path)}");
         }
+        if (!DataFolderClaim.TryClaimForProcess(path, out var refusal, out var reason))
+            throw new UsageException(refusal == DataFolderClaim.Refusal.InUse
+                ? $"{what} '{path}' is in use: {reason}. Close that game first (or give another --data-dir); two games on one folder would overwrite each other's progress."
+                : $"{what} '{path}' cannot be written: {reason}. The game keeps your progress there; give a writable --data-dir.");
     }
 
     /// <summary>
