@@ -44,16 +44,25 @@ public sealed class SecondGameTests : IDisposable
         return (p.ExitCode, error.Result);
     }
 
+    private bool StoredStars()
+    {
+        var path = Path.Combine(_folder, "prefs.json");
+        if (!File.Exists(path)) return false;
+        // Saves replace the file by a rename, so a read sees one whole version or the other.
+        var text = JsonNode.Parse(File.ReadAllText(path))?["values"]?["musicData"]?["string"]?.GetValue<string>();
+        return text is not null && JsonNode.Parse(text) is JsonArray songs && songs.Any(s => s?["starNum"]?.GetValue<int>() > 0);
+    }
+
     [Fact]
     public void A_second_game_on_the_same_folder_is_refused_and_the_first_ones_progress_stays()
     {
         using var first = Start("--headless", "--autoplay", "--frames", "10000000");
         try
         {
-            // Wait until the first game has won a run (its reward and record are stored by then).
-            var analytics = Path.Combine(_folder, "analytics.jsonl");
+            // Wait until the first game has stored a won run's stars (the analytics line of the win comes before
+            // the store, so waiting for it raced the kill below under load).
             var deadline = DateTime.UtcNow.AddSeconds(90);
-            while (!(File.Exists(analytics) && File.ReadAllText(analytics).Contains("end_win")))
+            while (!StoredStars())
             {
                 Assert.False(first.HasExited, "the first game ended early");
                 Assert.True(DateTime.UtcNow < deadline, "the first game won no run in time");

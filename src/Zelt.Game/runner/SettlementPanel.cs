@@ -140,8 +140,12 @@ public sealed class SettlementPanel : PanelBase, IHandleEvent
         SetMusicInform();
         ShowSettlementData();
         ShowStar();
-        CuntDiamond();
-        SaveMusicData();
+        // The reward and the song's record reach the disk in one write: a kill between two could keep one alone.
+        StorageUtil.Together(() =>
+        {
+            CuntDiamond();
+            SaveMusicData();
+        });
         UiAction();
         if (_gameController is { } game)
         {
