@@ -12,6 +12,15 @@ namespace Zelt.Engine.Raylib.Audio;
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice
 {
+    /// <summary>
+    /// Frames in each of a music stream's two buffers, which the main loop refills once a frame. raylib's default
+    /// (a thirtieth of a second) ran dry whenever a frame took longer, as frames do on a busy machine: the stream
+    /// played silence for the gap, counted it as played, and the music fell behind the run's clock for good (seen:
+    /// 21 ms gaps and 130 ms of drift in 20 s of a run). This much bridges a stall of a fifth of a second; the played
+    /// position leaves out what is buffered, so it is no later for it.
+    /// </summary>
+    public const int StreamBufferFrames = 8192;
+
     private readonly List<RaylibVoice> _voices = [];
     private float _masterVolume = 1f;
     private bool _disposed;
@@ -22,7 +31,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public static RaylibAudioDevice? TryOpen()
     {
         RL.InitAudioDevice();
-        return RL.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
+        if (!RL.IsAudioDeviceReady()) return null;
+        RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        return new RaylibAudioDevice();
     }
 
     public string Name => "raylib";
