@@ -72,6 +72,35 @@ public sealed partial class AudioTests
         Assert.InRange(ratio, 0.9, 1.1);
     }
 
+    /// <summary>
+    /// What the sound server really plays while the main loop stalls for 120 ms twice a second: the demo beat, which
+    /// has no silence of its own, must come out without a gap. A stream that runs dry between two refills plays
+    /// silence that it counts as played, so the music falls behind the clock for good.
+    /// </summary>
+    [DisplayFact]
+    public void LongFramesLeaveNoGapInTheMusicThatReachesTheSoundServer()
+    {
+        if (!Recorder.TryStart(out var recorder, out var why))
+        {
+            // Without a recorder there is nothing to hear; test.sh installs one and then requires it.
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        ZeltRun run;
+        float[] heard;
+        using (recorder)
+        {
+            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "3", "--audio-probe-stall", "120", "--data-dir", dir.FullName]);
+            heard = recorder.Stop();
+        }
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("audio-probe: done", run.Output);
+        var gaps = Recorder.SilentGaps(heard, Recorder.Rate, minSeconds: 0.005);
+        Assert.True(heard.Any(x => Math.Abs(x) > 0.05f), "nothing was heard\n" + run);
+        Assert.True(gaps.Count == 0, $"gaps in the music at {string.Join(", ", gaps.Select(g => $"{g.at:0.000} s ({g.seconds * 1000:0} ms)"))}");
+    }
+
     [GeneratedRegex(@"audio-probe: done wall=(?<wall>[0-9.]+) advanced=(?<advanced>-?[0-9.]+)")]
     private static partial Regex ProbeDone();
 
