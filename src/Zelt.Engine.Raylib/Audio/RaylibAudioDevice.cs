@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
 using RL = Raylib_cs.Raylib;
@@ -10,7 +12,7 @@ namespace Zelt.Engine.Raylib.Audio;
 /// own alias of that sound, so effects restart and overlap. Open it with <see cref="TryOpen"/>; when no device opens
 /// the host keeps the engine's silent device.
 /// </summary>
-public sealed class RaylibAudioDevice : IAudioDevice
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     /// <summary>
     /// Frames in each of a music stream's two buffers, which the main loop refills once a frame. raylib's default
@@ -20,6 +22,13 @@ public sealed class RaylibAudioDevice : IAudioDevice
     /// position leaves out what is buffered, so it is no later for it.
     /// </summary>
     public const int StreamBufferFrames = 8192;
+
+    /// <summary>raylib mixes in 32-bit float, two channels (its build's device settings).</summary>
+    private const int MixChannels = 2;
+
+    // The mix's last stage runs on the audio thread with no argument but the frames, so its state is static; one
+    // device is open at a time.
+    private static readonly PeakLimiter Limiter = new(48000);
 
     private readonly List<RaylibVoice> _voices = [];
     private float _masterVolume = 1f;
@@ -33,6 +42,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         RL.InitAudioDevice();
         if (!RL.IsAudioDeviceReady()) return null;
         RL.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        RL.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioDevice();
     }
 
@@ -89,6 +99,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
         foreach (var v in _voices.ToArray()) v.Update(dt);
     }
 
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* frames, uint count) =>
+        Limiter.Process(new Span<float>(frames, checked((int)count * MixChannels)), MixChannels);
+
     internal void Remove(RaylibVoice voice) => _voices.Remove(voice);
 
     public void Dispose()
@@ -96,6 +110,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         if (_disposed) return;
         _disposed = true;
         foreach (var v in _voices.ToArray()) v.Dispose();
+        RL.DetachAudioMixedProcessor(&LimitMix);
         RL.CloseAudioDevice();
         Log.Info("Audio device closed.");
     }
