@@ -101,6 +101,38 @@ public sealed partial class AudioTests
         Assert.True(gaps.Count == 0, $"gaps in the music at {string.Join(", ", gaps.Select(g => $"{g.at:0.000} s ({g.seconds * 1000:0} ms)"))}");
     }
 
+    /// <summary>
+    /// The probe quits while its music plays: what the sound server plays last is a fade to rest, not the wave cut
+    /// where it stood (the device used to close with the server's buffer still full).
+    /// </summary>
+    [DisplayFact]
+    public void MusicPlayingAtQuitFadesOutInsteadOfStoppingDead()
+    {
+        if (!Recorder.TryStart(out var recorder, out var why))
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        ZeltRun run;
+        float[] heard;
+        using (recorder)
+        {
+            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "1.5", "--data-dir", dir.FullName]);
+            Thread.Sleep(300);
+            heard = recorder.Stop();
+        }
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var last = Array.FindLastIndex(heard, x => x != 0);
+        Assert.True(last > Recorder.Rate / 2, "nothing was heard\n" + run);
+        // The last half millisecond against the level just before: a 5 ms ramp leaves under a tenth of it (up to
+        // 0.16 seen, the music's own level moves), a cut leaves the wave where it stood (0.89 seen).
+        var tail = Recorder.Peak(heard, last - Recorder.Rate / 2000, last + 1);
+        var level = Recorder.Peak(heard, last - Recorder.Rate / 40, last - Recorder.Rate / 125);
+        Assert.True(level > 0.03, $"the music was not playing before the quit (peak {level:0.000})");
+        Assert.True(tail < 0.35 * level, $"the music stopped dead at quit: peak {tail:0.000} in its last half millisecond, {level:0.000} just before");
+    }
+
     [GeneratedRegex(@"audio-probe: done wall=(?<wall>[0-9.]+) advanced=(?<advanced>-?[0-9.]+)")]
     private static partial Regex ProbeDone();
 

@@ -82,6 +82,13 @@ public sealed class Recorder : IDisposable
         return gaps;
     }
 
+    public static double Peak(float[] s, int from, int to)
+    {
+        var peak = 0f;
+        for (var i = Math.Max(0, from); i < Math.Min(s.Length, to); i++) peak = Math.Max(peak, Math.Abs(s[i]));
+        return peak;
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill();
