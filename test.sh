@@ -5,7 +5,7 @@
 set -uo pipefail
 cd "$(dirname "$0")"
 
-PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 pulseaudio)
+PACKAGES=(xvfb xauth libgl1-mesa-dri libglx-mesa0 pulseaudio pulseaudio-utils)
 need=()
 if command -v dpkg-query >/dev/null 2>&1; then
   for p in "${PACKAGES[@]}"; do
@@ -14,6 +14,7 @@ if command -v dpkg-query >/dev/null 2>&1; then
 else
   command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
   command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+  command -v parecord >/dev/null 2>&1 || need+=(pulseaudio-utils)
 fi
 if ((${#need[@]})); then
   if [[ $(id -u) == 0 ]] && command -v apt-get >/dev/null 2>&1; then

@@ -72,6 +72,67 @@ public sealed partial class AudioTests
         Assert.InRange(ratio, 0.9, 1.1);
     }
 
+    /// <summary>
+    /// What the sound server really plays while the main loop stalls for 120 ms twice a second: the demo beat, which
+    /// has no silence of its own, must come out without a gap. A stream that runs dry between two refills plays
+    /// silence that it counts as played, so the music falls behind the clock for good.
+    /// </summary>
+    [DisplayFact]
+    public void LongFramesLeaveNoGapInTheMusicThatReachesTheSoundServer()
+    {
+        if (!Recorder.TryStart(out var recorder, out var why))
+        {
+            // Without a recorder there is nothing to hear; test.sh installs one and then requires it.
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        ZeltRun run;
+        float[] heard;
+        using (recorder)
+        {
+            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "3", "--audio-probe-stall", "120", "--data-dir", dir.FullName]);
+            heard = recorder.Stop();
+        }
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("audio-probe: done", run.Output);
+        var gaps = Recorder.SilentGaps(heard, Recorder.Rate, minSeconds: 0.005);
+        Assert.True(heard.Any(x => Math.Abs(x) > 0.05f), "nothing was heard\n" + run);
+        Assert.True(gaps.Count == 0, $"gaps in the music at {string.Join(", ", gaps.Select(g => $"{g.at:0.000} s ({g.seconds * 1000:0} ms)"))}");
+    }
+
+    /// <summary>
+    /// The probe quits while its music plays: what the sound server plays last is a fade to rest, not the wave cut
+    /// where it stood (the device used to close with the server's buffer still full).
+    /// </summary>
+    [DisplayFact]
+    public void MusicPlayingAtQuitFadesOutInsteadOfStoppingDead()
+    {
+        if (!Recorder.TryStart(out var recorder, out var why))
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        ZeltRun run;
+        float[] heard;
+        using (recorder)
+        {
+            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "1.5", "--data-dir", dir.FullName]);
+            Thread.Sleep(300);
+            heard = recorder.Stop();
+        }
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var last = Array.FindLastIndex(heard, x => x != 0);
+        Assert.True(last > Recorder.Rate / 2, "nothing was heard\n" + run);
+        // The last half millisecond against the level just before: a 5 ms ramp leaves under a tenth of it (up to
+        // 0.16 seen, the music's own level moves), a cut leaves the wave where it stood (0.89 seen).
+        var tail = Recorder.Peak(heard, last - Recorder.Rate / 2000, last + 1);
+        var level = Recorder.Peak(heard, last - Recorder.Rate / 40, last - Recorder.Rate / 125);
+        Assert.True(level > 0.03, $"the music was not playing before the quit (peak {level:0.000})");
+        Assert.True(tail < 0.35 * level, $"the music stopped dead at quit: peak {tail:0.000} in its last half millisecond, {level:0.000} just before");
+    }
+
     [GeneratedRegex(@"audio-probe: done wall=(?<wall>[0-9.]+) advanced=(?<advanced>-?[0-9.]+)")]
     private static partial Regex ProbeDone();
 

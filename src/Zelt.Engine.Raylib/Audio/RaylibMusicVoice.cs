@@ -16,6 +16,12 @@ namespace Zelt.Engine.Raylib.Audio;
 /// decoder's own 529 samples and the tag frame (decoded as silence), so what its LAME/Xing header records is taken
 /// off every position read and added to every position set (<see cref="DecoderLeadSeconds"/>).
 /// </para>
+/// <para>
+/// Every edge is a short ramp inside the mixer (<see cref="GainRamp"/>): a start or resume fades in, a pause fades
+/// out before the stream is paused at the next update, and a stop or restart hands the sounding stream to the device
+/// to fade and free while a fresh one is opened (a stream cut between two samples clicks, and a preview starts in
+/// the middle of its song).
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibMusicVoice : RaylibVoice
 {
@@ -29,6 +35,9 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
     private double _devicePosition;
     private double _clock;
     private readonly double _lead;
+    private GainRamp _ramp = new(RaylibAudioDevice.NominalMixRate);
+    private int _slot = -1;
+    private bool _pausePending;
 
     internal RaylibMusicVoice(RaylibAudioDevice device, AudioClip clip) : base(device, clip)
     {
@@ -58,10 +67,14 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         if (Clip.IsReleased) throw new ObjectDisposedException(Clip.Name, $"The audio clip '{Clip.Name}' has been released.");
+        if (IsSounding) RetireStream();
         EnsureLoaded();
         RL.StopMusicStream(_music);
+        _pausePending = false;
         _start = Clamp(position);
         var from = ToDecoder(_start);
+        _ramp.Reset(0f);
+        _ramp.Target = EffectiveVolume;
         RL.PlayMusicStream(_music);
         if (from > 0) RL.SeekMusicStream(_music, (float)from);
         _devicePosition = RL.GetMusicTimePlayed(_music);
@@ -85,28 +98,47 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
     {
         if (State is not (AudioVoiceState.Playing or AudioVoiceState.Starting)) return;
         _resumeStarting = State == AudioVoiceState.Starting;
-        RL.PauseMusicStream(_music);
         State = AudioVoiceState.Paused;
+        if (_slot >= 0)
+        {
+            // Paused at the next update, once the ramp is down; the position is held from now.
+            _ramp.Target = 0f;
+            _pausePending = true;
+        }
+        else if (_loaded) RL.PauseMusicStream(_music);
     }
 
     public override void Resume()
     {
         if (State != AudioVoiceState.Paused) return;
-        RL.ResumeMusicStream(_music);
+        if (_pausePending) _pausePending = false;
+        else if (_loaded) RL.ResumeMusicStream(_music);
         State = _resumeStarting ? AudioVoiceState.Starting : AudioVoiceState.Playing;
+        _ramp.Target = EffectiveVolume;
         if (_resumeStarting) _devicePosition = RL.GetMusicTimePlayed(_music);
     }
 
     public override void Stop()
     {
-        if (_loaded) RL.StopMusicStream(_music);
+        if (IsSounding) RetireStream();
+        else if (_loaded) RL.StopMusicStream(_music);
+        _pausePending = false;
         State = AudioVoiceState.Stopped;
         _clock = 0;
     }
 
+    /// <summary>Whether the mixer may still be taking audio from the stream (playing, or pausing but not yet paused).</summary>
+    private bool IsSounding => _loaded && (State is AudioVoiceState.Playing or AudioVoiceState.Starting || _pausePending);
+
     internal override void ApplyVolume()
     {
-        if (_loaded) RL.SetMusicVolume(_music, EffectiveVolume);
+        if (!_loaded) return;
+        if (_slot < 0)
+        {
+            RL.SetMusicVolume(_music, EffectiveVolume);
+            return;
+        }
+        if (State is AudioVoiceState.Playing or AudioVoiceState.Starting) _ramp.Target = EffectiveVolume;
     }
 
     private protected override void OnLoopChanged()
@@ -123,12 +155,22 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
             Unload();
             return;
         }
+        if (_pausePending)
+        {
+            RL.UpdateMusicStream(_music);
+            if (!_ramp.IsSilent) return;
+            RL.PauseMusicStream(_music);
+            _pausePending = false;
+            return;
+        }
         if (State is AudioVoiceState.Stopped or AudioVoiceState.Paused) return;
         RL.UpdateMusicStream(_music);
         if (!RL.IsMusicStreamPlaying(_music))
         {
-            // A stream without looping stops itself at its end.
-            Stop();
+            // A stream without looping stops itself at its end: nothing is left to fade.
+            RL.StopMusicStream(_music);
+            State = AudioVoiceState.Stopped;
+            _clock = 0;
             return;
         }
         var device = (double)RL.GetMusicTimePlayed(_music);
@@ -167,16 +209,48 @@ public sealed unsafe class RaylibMusicVoice : RaylibVoice
         }
         _loaded = true;
         _music.Looping = Loop;
+        _ramp.Reset(0f);
+        _slot = StreamFaders.Attach(_music.Stream, _ramp);
+        if (_slot >= 0) RL.SetMusicVolume(_music, 1f);
         ApplyVolume();
+    }
+
+    /// <summary>Hands the sounding stream to the device to fade and free; the next play opens a new one.</summary>
+    private void RetireStream()
+    {
+        var music = _music;
+        var bytes = (nint)_bytes;
+        // A stream that raylib already stopped (its end) is not mixed, so its ramp would never come down.
+        var ramp = RL.IsMusicStreamPlaying(music) ? _ramp : null;
+        _loaded = false;
+        _bytes = null;
+        _pausePending = false;
+        var slot = _slot;
+        _slot = -1;
+        // The ramp goes with the stream; this voice's next stream gets a fresh one.
+        _ramp = new GainRamp(RaylibAudioDevice.NominalMixRate);
+        Device.Retire(music.Stream, slot, ramp, () => FreeStream(music, bytes));
+    }
+
+    private static void FreeStream(Music music, nint bytes)
+    {
+        RL.StopMusicStream(music);
+        RL.UnloadMusicStream(music);
+        NativeMemory.Free((void*)bytes);
     }
 
     private protected override void Unload()
     {
         if (!_loaded) return;
+        if (IsSounding)
+        {
+            RetireStream();
+            return;
+        }
         _loaded = false;
-        RL.StopMusicStream(_music);
-        RL.UnloadMusicStream(_music);
-        NativeMemory.Free(_bytes);
+        StreamFaders.Detach(_music.Stream, _slot);
+        _slot = -1;
+        FreeStream(_music, (nint)_bytes);
         _bytes = null;
     }
 }

@@ -66,7 +66,13 @@ public sealed unsafe class RaylibSoundData : IDisposable
         return sound;
     }
 
-    internal void Attach(RaylibSoundVoice voice) => _voices.Add(voice);
+    private RaylibAudioDevice? _device;
+
+    internal void Attach(RaylibSoundVoice voice, RaylibAudioDevice device)
+    {
+        _voices.Add(voice);
+        _device = device;
+    }
     internal void Detach(RaylibSoundVoice voice) => _voices.Remove(voice);
 
     public void Dispose()
@@ -75,6 +81,8 @@ public sealed unsafe class RaylibSoundData : IDisposable
         // Aliases share the sound's samples: silence and free them before the samples go.
         foreach (var v in _voices.ToArray()) v.ReleaseNative();
         _voices.Clear();
+        // So do the playbacks still fading out.
+        _device?.FinishRetiring(this);
         _disposed = true;
         RL.UnloadSound(Sound);
         RL.UnloadWave(_wave);

@@ -63,8 +63,9 @@ public abstract class RaylibVoice : IAudioVoice
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        State = AudioVoiceState.Stopped;
+        // Unloaded first: a voice that still sounds hands its playback over to fade out.
         Unload();
+        State = AudioVoiceState.Stopped;
         Device.Remove(this);
     }
 }

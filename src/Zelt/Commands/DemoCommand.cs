@@ -24,6 +24,9 @@ public static class DemoCommand
         var audioProbe = CliOptions.Number("--audio-probe", "SECONDS",
             "Diagnostics: play the demo music and log its played position for SECONDS, then exit.", 0, 60);
         audioProbe.Hidden = true;
+        var audioStall = CliOptions.Number("--audio-probe-stall", "MS",
+            "Diagnostics: with --audio-probe, hold the main loop for MS milliseconds twice a second (a busy machine's long frames).", 0, 1000);
+        audioStall.Hidden = true;
         var noAudio = CliOptions.Flag("--no-audio", "Do not open the sound device (the silent clock-driven device plays).");
         var window = new WindowOptionSet();
         var dataDir = GameOptionSet.CreateDataDir();
@@ -35,12 +38,14 @@ public static class DemoCommand
         window.AddTo(engine);
         engine.Options.Add(dataDir);
         engine.Options.Add(audioProbe);
+        engine.Options.Add(audioStall);
         engine.Options.Add(noAudio);
         engine.SetAction(result =>
         {
             var options = StartChecks.Verified(window.Apply(result, new GameOptions { DataDir = result.GetValue(dataDir) }));
             var probe = result.GetValue(audioProbe);
-            return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe), audio: !result.GetValue(noAudio));
+            var stall = result.GetValue(audioStall);
+            return GameWindow.RunHost(options, "zelt · engine demo", host => EngineDemo.Build(host, probe, stall), audio: !result.GetValue(noAudio));
         });
         return engine;
     }

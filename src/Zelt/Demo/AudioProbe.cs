@@ -24,6 +24,11 @@ public sealed class AudioProbe : Behaviour
     public double Seconds { get; set; } = 2;
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Holds the main loop this long twice a second while measuring, as a busy machine's long frames do.</summary>
+    public double StallMilliseconds { get; set; }
+
+    private double _nextStall;
+
     protected override void Start()
     {
         _source = SceneObject.AddComponent<AudioSource>();
@@ -50,6 +55,11 @@ public sealed class AudioProbe : Behaviour
             return;
         }
         var wall = _wall.Elapsed.TotalSeconds;
+        if (StallMilliseconds > 0 && wall >= _nextStall)
+        {
+            _nextStall += 0.5;
+            Thread.Sleep(TimeSpan.FromMilliseconds(StallMilliseconds));
+        }
         var position = _source.TimePrecise;
         if (wall >= _nextLog)
         {

@@ -14,7 +14,7 @@ namespace Zelt.Demo;
 /// </summary>
 public static class EngineDemo
 {
-    public static void Build(DesktopHost host, double audioProbeSeconds = 0)
+    public static void Build(DesktopHost host, double audioProbeSeconds = 0, double audioProbeStallMs = 0)
     {
         var engine = host.Engine;
         var audio = AudioSystem.Of(engine);
@@ -22,7 +22,7 @@ public static class EngineDemo
         AudioSource? source = null;
         if (audioProbeSeconds > 0)
         {
-            new SceneObject("AudioProbe").AddComponent(new AudioProbe { Seconds = audioProbeSeconds, Clip = music });
+            new SceneObject("AudioProbe").AddComponent(new AudioProbe { Seconds = audioProbeSeconds, Clip = music, StallMilliseconds = audioProbeStallMs });
         }
         else
         {

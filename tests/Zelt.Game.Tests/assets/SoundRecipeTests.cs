@@ -31,6 +31,41 @@ public sealed class SoundRecipeTests
         Assert.True(Rms(s, s.Length * 9 / 10, s.Length) < 0.5 * MaxWindowRms(s, s.Length / 10), $"{sound} does not fade out");
     }
 
+    /// <summary>
+    /// A part cut while it still sounds is a step in the wave: broadband, heard as a click in the middle of the sound
+    /// (the landing's thud stopped dead at 0.2 s, a star's and an unlock's bells before their end).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(All))]
+    public void No_sound_clicks_where_one_of_its_parts_ends(SoundNames sound)
+    {
+        var s = SoundRecipes.Build(sound);
+        var worst = WorstClick(s, skipSeconds: 0.01);
+        Assert.True(worst.ratio < 20, $"{sound} clicks at {worst.at:0.000} s ({worst.ratio:0} × its surroundings)");
+    }
+
+    public static TheoryData<string> Parts => new() { "tone", "bell", "noise" };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_part_cut_before_its_sound_has_died_away_still_ends_at_rest(string part)
+    {
+        // 0.1 s of a steady sound in a 0.2 s buffer: the part ends loud at sample 4410.
+        var synth = new SoundSynth(0.2);
+        _ = part switch
+        {
+            "tone" => synth.Tone(0, 0.1, 440, 440, SoundSynth.Sine, _ => 1, 0.8),
+            "bell" => synth.Bell(0, 0.1, 440, 1, 1, decay: 10, gain: 0.8),
+            _ => synth.Noise(0, 0.1, 4000, 4000, _ => 1, 0.8),
+        };
+        var s = synth.Buffer;
+        var end = (int)(0.1 * Rate);
+        Assert.True(Rms(s, end - 2 * Rate / 100, end - Rate / 100) > 0.1, "the part is not sounding before its end");
+        Assert.True(Math.Abs(s[end - 1]) < 0.01, $"the {part} stops at {s[end - 1]:0.000}, not at rest");
+        Assert.All(s[end..], x => Assert.Equal(0f, x));
+        Assert.True(WorstClick(s, 0.01).ratio < 20, $"the {part} clicks at its end");
+    }
+
     [Theory]
     [MemberData(nameof(All))]
     public void Every_sound_is_the_same_on_every_build(SoundNames sound) =>
@@ -106,6 +141,38 @@ public sealed class SoundRecipeTests
         var best = 0.0;
         for (var i = 0; i + window <= s.Length; i += Math.Max(1, window / 4)) best = Math.Max(best, Rms(s, i, i + window));
         return best;
+    }
+
+    /// <summary>
+    /// Where the third difference (which grows with the cube of frequency, so a step stands out of any tone) is
+    /// strongest in a 1 ms frame against the strongest of the frames around it (a triangle's corners, which recur every
+    /// period, are not clicks), after <paramref name="skipSeconds"/>.
+    /// </summary>
+    private static (double ratio, double at) WorstClick(float[] s, double skipSeconds)
+    {
+        const int frame = Rate / 1000;
+        var frames = new double[Math.Max(0, (s.Length - 3) / frame)];
+        for (var f = 0; f < frames.Length; f++)
+        {
+            double sum = 0;
+            for (var i = f * frame; i < (f + 1) * frame; i++)
+            {
+                var d3 = s[i + 3] - 3.0 * s[i + 2] + 3.0 * s[i + 1] - s[i];
+                sum += d3 * d3;
+            }
+            frames[f] = Math.Sqrt(sum / frame);
+        }
+        var peak = s.Length == 0 ? 0 : s.Max(Math.Abs);
+        var worst = (ratio: 0.0, at: 0.0);
+        for (var f = (int)(skipSeconds * 1000); f < frames.Length; f++)
+        {
+            var around = 0.0;
+            for (var g = Math.Max(0, f - 8); g < Math.Min(frames.Length, f + 9); g++)
+                if (Math.Abs(g - f) > 1) around = Math.Max(around, frames[g]);
+            var ratio = frames[f] / (around + 1e-6 * peak);
+            if (ratio > worst.ratio) worst = (ratio, f / 1000.0);
+        }
+        return worst;
     }
 
     /// <summary>Goertzel power of one frequency over the whole sound.</summary>

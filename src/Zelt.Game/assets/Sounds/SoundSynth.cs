@@ -37,7 +37,7 @@ internal sealed class SoundSynth
             if (vibratoDepth > 0) f *= 1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t);
             phase += f / SampleRate;
             phase -= Math.Floor(phase);
-            Buffer[from + i] += (float)(shape(phase) * envelope(t) * gain);
+            Buffer[from + i] += (float)(shape(phase) * envelope(t) * gain * EndTaper(i, from, count));
         }
         return this;
     }
@@ -53,7 +53,7 @@ internal sealed class SoundSynth
             var env = Math.Exp(-t / decay) * Attack(t, 0.002);
             var modEnv = Math.Exp(-t / (decay * 0.5));
             var m = index * modEnv * Math.Sin(2 * Math.PI * f * ratio * t);
-            Buffer[from + i] += (float)(Math.Sin(2 * Math.PI * f * t + m) * env * gain);
+            Buffer[from + i] += (float)(Math.Sin(2 * Math.PI * f * t + m) * env * gain * EndTaper(i, from, count));
         }
         return this;
     }
@@ -78,7 +78,7 @@ internal sealed class SoundSynth
             var high = input - low - q * band;
             band += fc * high;
             var output = highPass ? high : low;
-            Buffer[from + i] += (float)(output * envelope(t) * gain);
+            Buffer[from + i] += (float)(output * envelope(t) * gain * EndTaper(i, from, count));
         }
         return this;
     }
@@ -132,6 +132,21 @@ internal sealed class SoundSynth
         }
         return Buffer;
     }
+
+    /// <summary>
+    /// Gain of sample <paramref name="i"/> of a part of <paramref name="count"/> samples starting at <paramref name="from"/>:
+    /// 1, falling along a half cosine to 0 over the part's last few milliseconds. A part is often cut while its
+    /// envelope still sounds (a decay a few time constants short of silence); the cut alone is a click.
+    /// </summary>
+    private double EndTaper(int i, int from, int count)
+    {
+        var n = Math.Min(count, Buffer.Length - from);
+        var taper = Math.Max(1, Math.Min(n / 4, (int)(EndTaperSeconds * SampleRate)));
+        var left = n - 1 - i;
+        return left >= taper ? 1 : 0.5 - 0.5 * Math.Cos(Math.PI * left / taper);
+    }
+
+    private const double EndTaperSeconds = 0.006;
 
     // ---------------------------------------------------------------- shapes and envelopes
 
