@@ -60,6 +60,13 @@ internal sealed unsafe partial class X11Client : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Resizes the window, as a user dragging its border would (no window manager: at once).</summary>
+    public void Resize(IntPtr window, int width, int height)
+    {
+        XResizeWindow(_display, window, (uint)width, (uint)height);
+        XFlush(_display);
+    }
+
     /// <summary>Esc pressed, held across a few frames, released.</summary>
     public void PressEscape(IntPtr window)
     {
@@ -145,6 +152,9 @@ internal sealed unsafe partial class X11Client : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFree(IntPtr data);

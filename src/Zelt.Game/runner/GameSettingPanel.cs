@@ -117,7 +117,8 @@ public sealed class GameSettingPanel : PanelBase
     public void TouchMove(PointerEventData data)
     {
         if (sensitivityBtn is null) return;
-        var delta = data.Delta.X / CanvasScale();
+        // The event's delta is in canvas units already, as the knob's position is.
+        var delta = data.Delta.X;
         if (!float.IsFinite(delta)) return;
         var v = Math.Clamp(sensitivityBtn.AnchoredPosition.X + delta, -SliderHalfWidth, SliderHalfWidth) / SliderHalfWidth;
         _sensitivityNum = v;
@@ -162,12 +163,6 @@ public sealed class GameSettingPanel : PanelBase
     {
         if (sensitivityBtn is null) return;
         sensitivityBtn.AnchoredPosition = new Vector2(v * SliderHalfWidth, sensitivityBtn.AnchoredPosition.Y);
-    }
-
-    private float CanvasScale()
-    {
-        var canvas = sensitivityBtn?.RootCanvas;
-        return canvas is { ScaleFactor: > 0 } c ? c.ScaleFactor : 1f;
     }
 
     // Every button of the run plays the button sound first, then acts; a set-up twice never doubles a handler.

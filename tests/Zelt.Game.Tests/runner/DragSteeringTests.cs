@@ -34,4 +34,36 @@ public class DragSteeringTests
         var player = run.Game.PlayerTransform!.GetComponent<Player>()!;
         Assert.Equal(player.TargetPosX, run.Game.GetPlayerTargetPosX());
     }
+
+    // The road is drawn at the same share of the window's height in every window of the phone's shape or wider, so a
+    // drag of the same share of the height steers the same: the drag is measured in canvas units, not pixels.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void ADragOfTheSameShareOfTheWindowSteersAlikeAtEverySize(int width, int height)
+    {
+        var road = new MusicJson();
+        road.PointData.Add(new() { title = MusicPointTag.Sence });
+        road.PointData.Add(new() { title = MusicPointTag.Tempo });
+        road.PointData.Add(new() { title = MusicPointTag.Road, data = Straight(20) });
+        road.PointData.Add(new() { title = MusicPointTag.Action });
+        using var run = new RunHarness(road);
+        run.Host.Engine.ScreenWidth = width;
+        run.Host.Engine.ScreenHeight = height;
+        run.Host.Frame();
+        var centre = new Vector2(width / 2f, height / 2f);
+        run.Host.Pointer.Down(centre);
+        run.Host.Pointer.Up();
+        run.Host.RunUntil(() => run.Game.GameStartFlag, 2);
+        run.Host.Pointer.Down(centre);
+        run.Host.Pointer.MoveTo(centre + new Vector2(height * 0.02f, 0));
+        var before = run.Game.GetPlayerTargetPosX();
+        run.Host.Pointer.MoveTo(centre + new Vector2(height * 0.12f, 0));
+        run.Host.Pointer.Up();
+        // A tenth of the height is 192 reference pixels: 192 / 35 road units at the default sensitivity.
+        Assert.Equal(192f / 35f, run.Game.GetPlayerTargetPosX() - before, 2);
+    }
 }

@@ -116,6 +116,24 @@ public sealed class HudTests
         AssertFits(ui, width, height);
     }
 
+    /// <summary>The combo badge sits beside the counter, where the eye is, however wide the window.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void TheComboBadgeStaysBesideTheCounter(int width, int height)
+    {
+        var (rig, ui) = Setup(0, width, height);
+        using var _ = rig;
+        ui.Init();
+        rig.Host.Frame();
+        var scale = ui.BackGround!.ScoreText!.Canvas!.RootCanvas.ScaleFactor;
+        var counter = ((RectTransform)ui.BackGround.ScoreText.Transform).GetScreenRect();
+        var combo = ((RectTransform)ui.BackGround.ComboText!.Transform).GetScreenRect();
+        // As on the phone-shaped screen: 350 canvas units right of the counter's middle.
+        Assert.Equal(350f, (combo.Center.X - counter.Center.X) / scale, 1);
+    }
+
     [Fact]
     public void TheHudFollowsAResizedWindow()
     {

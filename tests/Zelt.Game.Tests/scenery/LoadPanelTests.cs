@@ -7,9 +7,9 @@ namespace Zelt.Game.Tests.scenery;
 /// <summary>The game loading panel: what the bar shows of the loader's progress, opening the game, completing on hide.</summary>
 public sealed class LoadPanelTests
 {
-    private static (SceneryRig Rig, GameLoadPanel Panel, List<Action<float>> Loaders) Show(int scene = 0)
+    private static (SceneryRig Rig, GameLoadPanel Panel, List<Action<float>> Loaders) Show(int scene = 0, int screenWidth = 1080, int screenHeight = 1920)
     {
-        var rig = new SceneryRig(scene);
+        var rig = new SceneryRig(scene, screenWidth: screenWidth, screenHeight: screenHeight);
         rig.Panels();
         var t = PanelManager.Instance.ShowPanel(PrefabGroup.PanelFab, "GameLoadPanel", PanelHierarchy.TopLower, PanelCacheMode.Frequent);
         var panel = t.SceneObject.GetComponent<GameLoadPanel>()!;
@@ -33,6 +33,32 @@ public sealed class LoadPanelTests
         Assert.Equal("0%", panel.ProgressText!.Text);
         Assert.InRange(panel.RandNum, 0.6f, 0.94f);
         Assert.True(GlobalManager.Instance.IsGaming);
+    }
+
+    // The backdrops are painted for a portrait window: in any other shape they are pillarboxed (or letterboxed) on
+    // the panel's colour, never stretched.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 1000)]
+    public void TheBackdropKeepsItsShapeCentredInTheWindow(int width, int height)
+    {
+        var (rig, panel, _) = Show(0, width, height);
+        using var _r = rig;
+        rig.Host.Frame();
+        var screen = ((Zelt.Engine.UI.RectTransform)panel.Transform).GetScreenRect();
+        foreach (var image in new[] { panel.backimImage1!, panel.backimImage2! })
+        {
+            var r = image.RectTransform.GetScreenRect();
+            var sprite = image.Sprite!.Size;
+            Assert.Equal(sprite.X / sprite.Y, r.Width / r.Height, 0.001f);
+            Assert.True(r.X >= screen.X - 0.5f && r.Y >= screen.Y - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f,
+                $"the backdrop {r} reaches out of the window {screen}");
+            Assert.True(Math.Abs(r.Width - screen.Width) < 0.5f || Math.Abs(r.Height - screen.Height) < 0.5f, $"the backdrop {r} does not fill the window {screen} either way");
+            Assert.Equal(screen.Center.X, r.Center.X, 1);
+            Assert.Equal(screen.Center.Y, r.Center.Y, 1);
+        }
     }
 
     [Fact]

@@ -20,9 +20,10 @@ public sealed class SettingPanelTests
         public void PlayContinuous(float intensity, float sharpness, float duration) => Continuous.Add(duration);
     }
 
-    private static (SceneryRig Rig, GameSettingPanel Panel, HapticsLog Haptics) Open(float sensitivity = 0, bool vibration = true)
+    private static (SceneryRig Rig, GameSettingPanel Panel, HapticsLog Haptics) Open(float sensitivity = 0, bool vibration = true,
+        int screenWidth = 1080, int screenHeight = 1920)
     {
-        var rig = new SceneryRig(0);
+        var rig = new SceneryRig(0, screenWidth: screenWidth, screenHeight: screenHeight);
         var haptics = new HapticsLog();
         rig.Host.Engine.SetService<IHaptics>(haptics);
         rig.Panels();
@@ -73,6 +74,25 @@ public sealed class SettingPanelTests
         Assert.Equal(knobX, panel.sensitivityBtn!.AnchoredPosition.X, 2);
         Assert.Equal(value, panel.SensitivityNum, 3);
         Assert.Equal(0f, DataManager.Instance.UserData.SensitivityNum);
+    }
+
+    // Pointer events already arrive in canvas units: the knob stays under the pointer at any window size.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheKnobStaysUnderThePointerAtAnyWindowSize(int width, int height)
+    {
+        var (rig, panel, _) = Open(screenWidth: width, screenHeight: height);
+        using var _r = rig;
+        var from = Centre(panel.sensitivityBtn!);
+        var scale = panel.sensitivityBtn!.RootCanvas!.ScaleFactor;
+        // A quarter of the bar's half width, in screen pixels.
+        rig.Host.Pointer.Swipe(from, from + new Vector2(55 * scale, 0), 20);
+        Assert.Equal(55f, panel.sensitivityBtn!.AnchoredPosition.X, 1);
+        Assert.Equal(0.25f, panel.SensitivityNum, 2);
+        Assert.Equal(from.X + 55 * scale, Centre(panel.sensitivityBtn!).X, 1);
     }
 
     [Fact]

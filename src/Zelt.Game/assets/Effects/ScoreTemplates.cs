@@ -87,7 +87,8 @@ public static class ScoreTemplates
 
 
         var combo = Rect("combo", root);
-        combo.Set(new Vector2(1, 1), new Vector2(1, 1), new Vector2(0.5f, 0.5f), new Vector2(-190, -470), new Vector2(260, 130));
+        // Beside the counter, from the top middle: a wide window would carry a corner anchor far from it.
+        combo.Set(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), new Vector2(350, -470), new Vector2(260, 130));
         var comboImg = Rect("comboImg", combo);
         comboImg.StretchToParent();
         var backdrop = comboImg.SceneObject.AddComponent<Image>();

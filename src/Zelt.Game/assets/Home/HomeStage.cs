@@ -92,8 +92,9 @@ public static class HomeStage
         {
             var across = Solid("gridX" + i, root, Primitives.Box(140, 0.02f, 0.06f), line);
             across.Transform.LocalPosition = new Vector3(0, -0.34f, 8 + i * 6 + 36);
-            var along = Solid("gridZ" + i, root, Primitives.Box(0.06f, 0.02f, 90), line);
-            along.Transform.LocalPosition = new Vector3(1.4f + (i + 0.5f) * 7, -0.34f, 40);
+            // From behind the cameras: a wide window sees the floor's near part beside the song card.
+            var along = Solid("gridZ" + i, root, Primitives.Box(0.06f, 0.02f, 100), line);
+            along.Transform.LocalPosition = new Vector3(1.4f + (i + 0.5f) * 7, -0.34f, 35);
         }
                 var seed = 11u;
         Color[] neon = [SceneryMaterials.Cyan, SceneryMaterials.Magenta, SceneryMaterials.Gold, SceneryMaterials.Violet];

@@ -24,9 +24,11 @@ public static class GameLoadPanelTemplate
         var back1 = UiKit.Stretch("background1", root);
         var image1 = UiKit.Picture(back1, sprites[0], Color.White);
         image1.PreserveAspect = false;
+        KeepShape(back1);
         // The second layer lifts the picture's glow a little; the same size, or its sun would show twice.
         var back2 = UiKit.Stretch("background2", root);
         UiKit.Picture(back2, sprites[0], Color.White with { A = 0.14f });
+        KeepShape(back2);
 
         var shade = UiKit.Rect("shade", root, new Vector2(0, 0), new Vector2(1, 0.42f), Vector2.Zero, Vector2.Zero);
         UiKit.Picture(shade, null, new Color(0.02f, 0.0f, 0.06f, 0.55f));
@@ -60,5 +62,13 @@ public static class GameLoadPanelTemplate
         var panel = root.SceneObject.AddComponent<GameLoadPanel>();
         panel.BackgroundArr = sprites;
         return root.SceneObject;
+    }
+
+    // The backdrops are painted for a portrait window; in another shape they stand on the panel's colour, unstretched.
+    private static void KeepShape(RectTransform backdrop)
+    {
+        var fitter = backdrop.SceneObject.AddComponent<AspectRatioFitter>();
+        fitter.AspectMode = AspectMode.FitInParent;
+        fitter.AspectRatio = LoadBackdrops.Width / (float)LoadBackdrops.Height;
     }
 }
