@@ -81,14 +81,15 @@ public sealed class TileTests
         run.Game.PlayerTransform!.GetComponentsInChildren<Zelt.Game.runner.GameScoreText0>()
             .Select(l => (l.Text!.Text, l.Text.Color.A)).ToArray();
 
-    [Fact]
-    public void A_hold_counts_its_points_on_one_label_that_fades_once_the_hold_is_over()
+    [Theory]
+    [InlineData(TempoTag.Tempo_tr, 10)] // a trail: a tick every 0.075 s
+    [InlineData(TempoTag.Tempo_n, 5)] // an ordinary hold: cut into slices every 0.075 s
+    public void A_hold_counts_its_points_on_one_label_that_fades_once_the_hold_is_over(string tag, int tick)
     {
-        using var run = new RunHarness(Chart(Road, [Long(TempoTag.Tempo_tr, 3, 4)]));
-        var trail = run.Game.TempoCtr!.GetTempoObject(0)!.GetComponent<TempoTr>()!;
+        using var run = new RunHarness(Chart(Road, [Long(tag, 3, 4)]));
         run.Start();
         run.RunTo(2.5f);
-        run.Game.SetPlayerFlashPosX(trail.LocalPosX);
+        run.Game.SetPlayerFlashPosX(run.Game.TempoCtr!.GetLocalPosX(0));
         var most = 0;
         var texts = new HashSet<string>();
         while (run.Game.MusicCurrentTime < 4.1f)
@@ -103,14 +104,13 @@ public sealed class TileTests
                 if (run.Game.MusicCurrentTime is > 3.7f and < 3.95f) Assert.True(alpha > 0.99f, $"{text} at {alpha}");
             }
         }
-        Assert.True(trail.HasGet);
         Assert.Equal(1, most);
         var holdPoints = run.Game.Score;
-        Assert.InRange(holdPoints / 10, 11, 13);
-        Assert.Contains("10", texts);
+        Assert.InRange(holdPoints / tick, 11, 13);
+        Assert.Contains(tick.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         Assert.Contains(holdPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
         // The hold's points counted up on the label: every step a multiple of the tick's points.
-        Assert.All(texts, t => Assert.Equal(0, int.Parse(t) % 10));
+        Assert.All(texts, t => Assert.Equal(0, int.Parse(t) % tick));
 
         // Over: the label fades and goes back to its pool.
         run.RunTo(5.2f);
