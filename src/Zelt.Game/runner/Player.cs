@@ -218,7 +218,14 @@ public sealed class Player : ExpandBehaviour
         if (!IsJumping && _playerY is { } y)
             y.LocalPosition = y.LocalPosition with { Y = MathX.Lerp(y.LocalPosition.Y, 0f, 0.1f) };
         gc.SetWindDir(MathX.LookRotation(-Transform.Forward, MathX.Up));
-        CameraCtr?.SetCameraPos(sample.Position, Transform.LocalEulerAngles);
+        if (CameraCtr is not { } cam) return;
+        cam.SetCameraPos(sample.Position, Transform.LocalEulerAngles);
+        // The road under the camera, some way back: where a descent meets a rise it can be higher than the runner.
+        if (cam.CameraPosTransform is { } mount && duration > 0 && gc.PlayerSpeed > 0)
+        {
+            var back = MathF.Max(0f, Vector3.Dot(sample.Position - mount.Position, Transform.Forward));
+            cam.KeepAboveRoad(road.GetSamplePoint(MathX.Clamp01((gc.MusicCurrentTime - back / gc.PlayerSpeed) / duration)));
+        }
     }
 
     private void WalkEndRoad()
