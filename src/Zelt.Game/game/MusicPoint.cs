@@ -3,8 +3,7 @@ namespace Zelt.Game.game;
 /// <summary>
 /// One timed point of a beat chart; the same record serves every group. Field names are the chart's JSON keys.
 /// The last five fields are derived: the road planner writes the distances, the tile placement the lane, slice flag
-/// and score, in place;
-/// <see cref="Hold"/> ties a hold's slices together.
+/// and score, in place. <see cref="Hold"/> ties a hold's slices together.
 /// </summary>
 public sealed class MusicPoint
 {
