@@ -485,6 +485,7 @@ public sealed class TempoCtr : ExpandBehaviour
                     nextDis = hold.nextDis,
                     longPress = false,
                     longTempo_n = true,
+                    Hold = hold,
                 });
             }
         }

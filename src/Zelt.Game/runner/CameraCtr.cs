@@ -133,6 +133,22 @@ public sealed class CameraCtr : ExpandBehaviour, IHandleEvent
         Transform.LocalEulerAngles = new Vector3(IsWave ? 0 : rotate.X, rotate.Y, rotate.Z);
     }
 
+    /// <summary>Least height of the following camera over the road beneath it (its near plane is 0.3).</summary>
+    public const float MinRoadClearance = 0.6f;
+
+    /// <summary>
+    /// While following, lifts the mount back over the road at <paramref name="beneath"/> (the road sample under it) when
+    /// it has sunk below <see cref="MinRoadClearance"/>: where a straight descent meets a long rise, the road behind the
+    /// runner is higher than the runner, and for a few frames the view was of the road's underside.
+    /// </summary>
+    public void KeepAboveRoad(SplineSamplePoint beneath)
+    {
+        if (IsRing || IsTurn || CameraPosTransform is not { } mount) return;
+        var up = MathX.Rotate(beneath.Rotation, MathX.Up);
+        var height = Vector3.Dot(mount.Position - beneath.Position, up);
+        if (height < MinRoadClearance) mount.Position += up * (MinRoadClearance - height);
+    }
+
     /// <summary>In wave and ring mode the mount eases sideways after the runner.</summary>
     public void SetLocalPosX(float posX)
     {

@@ -218,7 +218,14 @@ public sealed class Player : ExpandBehaviour
         if (!IsJumping && _playerY is { } y)
             y.LocalPosition = y.LocalPosition with { Y = MathX.Lerp(y.LocalPosition.Y, 0f, 0.1f) };
         gc.SetWindDir(MathX.LookRotation(-Transform.Forward, MathX.Up));
-        CameraCtr?.SetCameraPos(sample.Position, Transform.LocalEulerAngles);
+        if (CameraCtr is not { } cam) return;
+        cam.SetCameraPos(sample.Position, Transform.LocalEulerAngles);
+        // The road under the camera, some way back: where a descent meets a rise it can be higher than the runner.
+        if (cam.CameraPosTransform is { } mount && duration > 0 && gc.PlayerSpeed > 0)
+        {
+            var back = MathF.Max(0f, Vector3.Dot(sample.Position - mount.Position, Transform.Forward));
+            cam.KeepAboveRoad(road.GetSamplePoint(MathX.Clamp01((gc.MusicCurrentTime - back / gc.PlayerSpeed) / duration)));
+        }
     }
 
     private void WalkEndRoad()
@@ -511,7 +518,7 @@ public sealed class Player : ExpandBehaviour
     // A tile's score is one of a few small numbers: each label text is made once.
     private static readonly string?[] ScoreLabels = new string?[1024];
 
-    private static string ScoreLabel(int score)
+    internal static string ScoreLabel(int score)
     {
         if (score < 0 || score >= ScoreLabels.Length) return score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return ScoreLabels[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using Corvane;
 using Zelt.Engine.Core;
+using Zelt.Engine.Rendering;
 using Zelt.Game.content;
 using Zelt.Game.game;
 
@@ -46,6 +47,27 @@ public sealed class SceneCtr : ExpandBehaviour
         CreateScene();
     }
 
+    /// <summary>
+    /// Until the sky is in (a frame or two), the run's cameras draw nothing but their dark clear colour: the road and
+    /// runner flashed up under an empty background first.
+    /// </summary>
+    private static void HideViewUntilSky(GameController game, SceneBase scene)
+    {
+        if (game.CameraCtr?.Camera is not { } main) return;
+        var views = main.GetComponentsInChildren<Camera>(true);
+        var masks = new int[views.Length];
+        for (var i = 0; i < views.Length; i++)
+        {
+            masks[i] = views[i].CullingMask;
+            views[i].CullingMask = 0;
+        }
+        scene.SkyLoaded += _ =>
+        {
+            for (var i = 0; i < views.Length; i++)
+                if (!views[i].IsDestroyed) views[i].CullingMask = masks[i];
+        };
+    }
+
     private void CreateScene()
     {
         var game = _gameController!;
@@ -58,6 +80,7 @@ public sealed class SceneCtr : ExpandBehaviour
         scene.GameController = game;
         scene.ScenePointList = ScenePointList;
         if (scene is Scene0 scene0) scene0.RoadCtr = _roadCtr;
+        HideViewUntilSky(game, scene);
         scene.Initialization();
     }
 }

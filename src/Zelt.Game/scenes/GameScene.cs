@@ -58,6 +58,8 @@ public static class GameScene
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 900f;
         camera.ClearFlags = CameraClearFlags.Skybox;
+        // What shows before the scenery's sky is in: the dark of the window, not the engine's default blue.
+        camera.BackgroundColor = Color.Black;
 
         var sun = new SceneObject("Directional Light", root.Transform).AddComponent<Light>();
         sun.Transform.Rotation = MathX.Euler(55, -25, 0);
