@@ -87,31 +87,9 @@ public sealed partial class GameController
         camera.Init();
     }
 
-    // The label a hold counts its points on: whose hold, and its points so far.
-    private object? _heldSource;
-    private GameScoreBase? _heldLabel;
-    private int _heldPoints;
-
-    private void OnShowScore(int score, object? hold)
+    private void OnShowScore(int score)
     {
-        if (hold is not null && ReferenceEquals(hold, _heldSource) && _heldLabel is { IsDestroyed: false } held
-            && held.Extend(Player.ScoreLabel(_heldPoints = checked(_heldPoints + score))))
-        {
-            // Counted on the hold's label.
-        }
-        else if (Runner is { } player && TakeScoreText() is { } label)
-        {
-            var shown = label.SceneObject.GetComponent<GameScoreBase>();
-            // A label back from its pool is no longer the hold's.
-            if (ReferenceEquals(shown, _heldLabel)) _heldSource = _heldLabel = null;
-            player.ShowScore(score, label);
-            if (hold is not null)
-            {
-                _heldSource = hold;
-                _heldLabel = shown;
-                _heldPoints = score;
-            }
-        }
+        if (Runner is { } player && TakeScoreText() is { } label) player.ShowScore(score, label);
         _gameUiCtr?.RefreshScore(Score);
         if (score >= 50) _gameUiCtr?.ShowPerfect();
     }

@@ -102,17 +102,11 @@ public sealed partial class GameController : MonoSingleton<GameController>
     private PointerHandleEvent? _pointerHandleEvent;
 
     /// <summary>Adds a hit's points, shows its score text and refreshes the HUD (with "perfect" from 50 up).</summary>
-    public void ShowScore(int score) => ShowScore(score, null);
-
-    /// <summary>
-    /// The same for one tick of a hold: <paramref name="hold"/> (the hold's chart point) keeps one label up, counting
-    /// the hold's points, instead of a new label for every tick (they piled into an unreadable column).
-    /// </summary>
-    public void ShowScore(int score, object? hold)
+    public void ShowScore(int score)
     {
         Score = checked(Score + score);
         Stats.ScoredHits++;
-        OnShowScore(score, hold);
+        OnShowScore(score);
     }
 
     /// <summary>1 on a hit raises the combo and shows it; anything else (a miss) resets it without a HUD update.</summary>

@@ -3,7 +3,7 @@ namespace Zelt.Game.game;
 /// <summary>
 /// One timed point of a beat chart; the same record serves every group. Field names are the chart's JSON keys.
 /// The last five fields are derived: the road planner writes the distances, the tile placement the lane, slice flag
-/// and score, in place. <see cref="Hold"/> ties a hold's slices together.
+/// and score, in place.
 /// </summary>
 public sealed class MusicPoint
 {
@@ -18,9 +18,6 @@ public sealed class MusicPoint
     public int roadNum;
     public bool longTempo_n;
     public int score;
-
-    /// <summary>For a hold slice, the hold it was cut from (not part of the chart's JSON).</summary>
-    public MusicPoint? Hold;
 
     public MusicPoint Clone() => (MusicPoint)MemberwiseClone();
 

@@ -88,8 +88,7 @@ public class TempoCommon : TempoBase
     private void Hit(GameController game)
     {
         HideColor();
-        // A hold's slices count on one label, as a hold trail's ticks do.
-        game.ShowScore(MusicPoint.score, MusicPoint.Hold);
+        game.ShowScore(MusicPoint.score);
         if (MusicPoint.score >= 100) game.Vibrate();
         EventCenter.Instance.Notice(EventID.PlayTempoAim, MusicPoint.tag);
         if (_modelRenderer is { } r) r.Enabled = false;

@@ -485,7 +485,6 @@ public sealed class TempoCtr : ExpandBehaviour
                     nextDis = hold.nextDis,
                     longPress = false,
                     longTempo_n = true,
-                    Hold = hold,
                 });
             }
         }

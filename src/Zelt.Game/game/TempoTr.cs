@@ -56,7 +56,7 @@ public class TempoTr : TempoBase
         if (!_scoreTicker.Advance(GameEngine.FixedDeltaTime)) return;
         if (_trParticle is { ActiveSelf: true } && !IsMiss && GameController is { } game)
         {
-            game.ShowScore(MusicPoint.score, MusicPoint);
+            game.ShowScore(MusicPoint.score);
             game.SetCombo(1);
         }
     }

@@ -12,12 +12,6 @@ public class GameScoreBase : Behaviour
     /// <summary>Shows <paramref name="str"/> and starts the label's rise and fade (the base shows nothing).</summary>
     public virtual void Init(string str) { }
 
-    /// <summary>
-    /// Shows <paramref name="str"/> in place of the text of a label still up (a hold counting its points), keeping it at
-    /// full colour a moment longer; false when the label is no longer up (the base never is).
-    /// </summary>
-    public virtual bool Extend(string str) => false;
-
     /// <summary>Makes now, while the run is set up, what the label's first score would make (the base has nothing).</summary>
     public virtual void Prepare() { }
 }

@@ -8,18 +8,13 @@ namespace Zelt.Game.runner;
 
 /// <summary>
 /// The score label of scene 0: the score in one of six neon colours rises 3 units over 0.5 s, fades out over 0.6 s
-/// and goes back to its pool. A hold keeps one label up and counts its points on it (<see cref="Extend"/>).
+/// and goes back to its pool.
 /// </summary>
 public class GameScoreText0 : GameScoreBase
 {
     private static readonly Color[] _colorArr = Hex("a801ff", "cbb829", "ee008e", "03fbad", "a3558d", "5a2666");
 
-    /// <summary>Seconds an extended label stays at full colour after its latest points before it fades.</summary>
-    public const float HoldOnSeconds = 0.15f;
-
     protected TextLabel3D? _text;
-    private bool _up;
-    private bool _extended;
     protected Tween? _doMoveY;
     protected Tween? _doColor;
 
@@ -35,8 +30,6 @@ public class GameScoreText0 : GameScoreBase
         _text ??= GetComponent<TextLabel3D>();
         if (_text is null) return;
         _text.Text = str;
-        _up = true;
-        _extended = false;
         var colors = TextColors;
         _text.Color = colors[GameRandom.Range(0, colors.Count)];
         Dress();
@@ -69,22 +62,7 @@ public class GameScoreText0 : GameScoreBase
         _doMoveY = Transform.DOLocalMoveY(y0 + 3f, RiseSeconds).From(y0).SetEase(Ease.OutSine).SetAutoKill(false).SetLink(SceneObject).OnComplete(StartFade);
     }
 
-    // An extended label fades only once its hold has gone quiet (its ticks come faster than HoldOnSeconds).
-    private void StartFade() => _doColor?.SetDelay(_extended ? HoldOnSeconds : 0f).Restart();
-
-    public override bool Extend(string str)
-    {
-        if (!_up || _text is null || _doColor is not { IsActive: true } fade || _doMoveY is not { IsActive: true }) return false;
-        _text.Text = str;
-        _extended = true;
-        // Still rising: the fade waits for the rise. Fading (or about to): back to full colour, and the fade waits again.
-        if (!fade.IsPaused)
-        {
-            SetAlpha(1f);
-            fade.SetDelay(HoldOnSeconds).Restart();
-        }
-        return true;
-    }
+    private void StartFade() => _doColor?.Restart();
 
     private void SetAlpha(float a)
     {
@@ -96,7 +74,6 @@ public class GameScoreText0 : GameScoreBase
 
     private void Recycle()
     {
-        _up = false;
         if (SceneObject.GetComponent<IMonoPoolObject>() is { } pooled) pooled.RecycleToPool();
         else SceneObject.SetActive(false);
     }

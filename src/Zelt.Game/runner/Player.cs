@@ -518,7 +518,7 @@ public sealed class Player : ExpandBehaviour
     // A tile's score is one of a few small numbers: each label text is made once.
     private static readonly string?[] ScoreLabels = new string?[1024];
 
-    internal static string ScoreLabel(int score)
+    private static string ScoreLabel(int score)
     {
         if (score < 0 || score >= ScoreLabels.Length) return score.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return ScoreLabels[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);

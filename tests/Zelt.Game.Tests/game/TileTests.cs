@@ -76,58 +76,6 @@ public sealed class TileTests
         Assert.Equal(1, run.Game.Stats.TilesHit);
     }
 
-    /// <summary>The score labels up over the runner, with their text and colour alpha.</summary>
-    private static (string Text, float Alpha)[] LabelsUp(RunHarness run) =>
-        run.Game.PlayerTransform!.GetComponentsInChildren<Zelt.Game.runner.GameScoreText0>()
-            .Select(l => (l.Text!.Text, l.Text.Color.A)).ToArray();
-
-    [Theory]
-    [InlineData(TempoTag.Tempo_tr, 10)] // a trail: a tick every 0.075 s
-    [InlineData(TempoTag.Tempo_n, 5)] // an ordinary hold: cut into slices every 0.075 s
-    public void A_hold_counts_its_points_on_one_label_that_fades_once_the_hold_is_over(string tag, int tick)
-    {
-        using var run = new RunHarness(Chart(Road, [Long(tag, 3, 4)]));
-        run.Start();
-        run.RunTo(2.5f);
-        run.Game.SetPlayerFlashPosX(run.Game.TempoCtr!.GetLocalPosX(0));
-        var most = 0;
-        var texts = new HashSet<string>();
-        while (run.Game.MusicCurrentTime < 4.1f)
-        {
-            run.Host.Frame(Zelt.Engine.Core.GameEngine.FixedDeltaTime);
-            var up = LabelsUp(run);
-            most = Math.Max(most, up.Length);
-            foreach (var (text, alpha) in up)
-            {
-                texts.Add(text);
-                // While the hold ticks its label stays at full colour (no fade-and-back flicker).
-                if (run.Game.MusicCurrentTime is > 3.7f and < 3.95f) Assert.True(alpha > 0.99f, $"{text} at {alpha}");
-            }
-        }
-        Assert.Equal(1, most);
-        var holdPoints = run.Game.Score;
-        Assert.InRange(holdPoints / tick, 11, 13);
-        Assert.Contains(tick.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
-        Assert.Contains(holdPoints.ToString(System.Globalization.CultureInfo.InvariantCulture), texts);
-        // The hold's points counted up on the label: every step a multiple of the tick's points.
-        Assert.All(texts, t => Assert.Equal(0, int.Parse(t) % tick));
-
-        // Over: the label fades and goes back to its pool.
-        run.RunTo(5.2f);
-        Assert.Empty(LabelsUp(run));
-    }
-
-    [Fact]
-    public void Tiles_in_a_row_each_get_their_own_label()
-    {
-        using var run = new RunHarness(Chart(Road, [P(TempoTag.Tempo_n, 3), P(TempoTag.Tempo_n, 3.2f), P(TempoTag.Tempo_n, 3.4f)]));
-        run.Start();
-        StandAt(run, 0, 0);
-        run.RunTo(3.5f);
-        Assert.Equal(3, run.Game.Stats.TilesHit);
-        Assert.Equal(3, LabelsUp(run).Length);
-    }
-
     [Fact]
     public void The_special_tile_counts_in_the_total_but_earns_nothing_when_taken()
     {
