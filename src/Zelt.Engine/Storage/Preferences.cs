@@ -56,6 +56,9 @@ public sealed class Preferences : IDisposable
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>Raised with the reason whenever a save does not reach the disk (the values stay in memory).</summary>
+    public event Action<string>? SaveFailed;
+
     // Runs after the temporary file is complete and before it replaces the document.
     internal Action<string>? BeforeReplace;
 
@@ -122,6 +125,7 @@ public sealed class Preferences : IDisposable
         if (_unreadable is not null && File.Exists(FilePath))
         {
             Log.Error($"Saving the preferences to '{FilePath}' was refused: the document there could not be read ({_unreadable}) and would be lost.");
+            SaveFailed?.Invoke(_unreadable);
             return false;
         }
         string? temp = null;
@@ -147,7 +151,9 @@ public sealed class Preferences : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Saving the preferences to '{FilePath}' failed: {e.Message}", e);
+            // The system's message says it all (a full disk, a permission); a stack trace per save only buries it.
+            Log.Error($"Saving the preferences to '{FilePath}' failed: {e.Message}");
+            SaveFailed?.Invoke(e.Message);
             return false;
         }
         finally

@@ -2,6 +2,7 @@ using Corvane;
 using Corvane.UI;
 using Zelt.Engine.Audio;
 using Zelt.Engine.Core;
+using Zelt.Engine.Storage;
 using Zelt.Game.game;
 using Zelt.Game.runner;
 using Zelt.Game.sdk;
@@ -57,9 +58,31 @@ public sealed class GlobalManager : MonoSingleton<GlobalManager>, IMusicCatalogC
         Corvane.UI.TopPanel.Created -= TakeTopPanel;
         Corvane.UI.TopPanel.Created += TakeTopPanel;
         if (Corvane.UI.TopPanel.HasInstance) TakeTopPanel(Corvane.UI.TopPanel.Instance);
+        _preferences = Preferences.Current;
+        _preferences.SaveFailed -= TellSaveFailed;
+        _preferences.SaveFailed += TellSaveFailed;
     }
 
-    protected override void OnDestroy() => Corvane.UI.TopPanel.Created -= TakeTopPanel;
+    protected override void OnDestroy()
+    {
+        Corvane.UI.TopPanel.Created -= TakeTopPanel;
+        if (_preferences is not null) _preferences.SaveFailed -= TellSaveFailed;
+    }
+
+    /// <summary>Real seconds between two tips that the progress was not saved: every like or purchase saves.</summary>
+    public const double SaveFailedTipSeconds = 30;
+
+    private Preferences? _preferences;
+    private double _saveFailedTippedAt = double.NegativeInfinity;
+
+    // A player whose disk refuses the record must hear of it: the game plays on, and nothing would be kept.
+    private void TellSaveFailed(string why)
+    {
+        var now = Time.RealtimeSinceStartup;
+        if (now - _saveFailedTippedAt < SaveFailedTipSeconds || !PanelManager.Instance.IsInitialized) return;
+        _saveFailedTippedAt = now;
+        PanelManager.Instance.ShowTips(LanguageManager.Instance.GetValue(TextId.ProgressNotSaved));
+    }
 
     private void TakeTopPanel(TopPanel panel)
     {

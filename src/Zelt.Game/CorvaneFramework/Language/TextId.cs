@@ -323,4 +323,7 @@ public static class TextId
 
     /// <summary>"Ad"</summary>
     public const int AdMark = 1001107;
+
+    /// <summary>"Progress not saved: check the data folder's free space"</summary>
+    public const int ProgressNotSaved = 1001108;
 }
