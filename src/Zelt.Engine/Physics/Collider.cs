@@ -61,6 +61,7 @@ public abstract class Collider : Component
     internal bool HasPreviousPose;
     internal Vector3 PreviousCenter;
     internal int PreviousResetVersion;
+    internal Vector3 LastSweep;
 
     /// <summary>Number of convex parts (a trail has one per segment).</summary>
     internal virtual int ShapeCount => 1;

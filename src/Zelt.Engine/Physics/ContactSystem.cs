@@ -119,6 +119,7 @@ public sealed class ContactSystem
             {
                 _grid.Remove(c);
                 c.HasPreviousPose = false;
+                c.LastSweep = Vector3.Zero;
                 continue;
             }
             var body = BodyOf(c);
@@ -129,12 +130,14 @@ public sealed class ContactSystem
                 var sweep = Vector3.Zero;
                 if (body.ContinuousDetection && c.HasPreviousPose && c.PreviousResetVersion == body.SweepResetVersion)
                     sweep = c.WorldCenter - c.PreviousCenter;
+                c.LastSweep = sweep;
                 _dynamic.Add(c);
                 _sweeps.Add(sweep);
                 _sweptBounds.Add(bounds.Union(bounds.Translated(-sweep)));
                 continue;
             }
             c.HasPreviousPose = false;
+            c.LastSweep = Vector3.Zero;
             if (c.InGrid && c.GridTransform == c.Transform.Version && c.GridShape == c.ShapeVersion) continue;
             _grid.Remove(c);
             var version = c.Transform.Version;
@@ -180,6 +183,49 @@ public sealed class ContactSystem
     }
 
     private void AddTouch(Collider a, Collider b) => _touching.Add(a.ContactSequence < b.ContactSequence ? (a, b) : (b, a));
+
+    /// <summary>
+    /// Where a moving collider first touched <paramref name="other"/> during the latest pass's sweep, as the move from
+    /// its current pose back to that point (zero when it was not swept, or touched already at the sweep's start);
+    /// <paramref name="other"/> is taken where it stands now. A
+    /// step is long against thin shapes: a contact found at the step's end may lie well past the first touch.
+    /// </summary>
+    public Vector3 BackToFirstTouch(Collider mover, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(mover);
+        ArgumentNullException.ThrowIfNull(other);
+        var sweep = mover.LastSweep;
+        if (sweep == Vector3.Zero || !mover.IsLive || !other.IsLive) return Vector3.Zero;
+        // The shape swept from the previous pose over a share s of the move grows with s: bisect for the least s that touches.
+        if (!TouchedWithin(mover, sweep, 1f, other)) return Vector3.Zero;
+        float lo = 0f, hi = 1f;
+        if (TouchedWithin(mover, sweep, 0f, other)) hi = 0f;
+        else
+            for (var i = 0; i < 16; i++)
+            {
+                var mid = (lo + hi) * 0.5f;
+                if (TouchedWithin(mover, sweep, mid, other)) hi = mid;
+                else lo = mid;
+            }
+        return -(1f - hi) * sweep;
+    }
+
+    private static bool TouchedWithin(Collider mover, Vector3 sweep, float share, Collider other)
+    {
+        var origin = mover.WorldCenter;
+        var from = origin + sweep;
+        for (var ib = 0; ib < other.ShapeCount; ib++)
+        {
+            var sb = other.GetShape(ib, origin);
+            for (var ia = 0; ia < mover.ShapeCount; ia++)
+            {
+                var sa = mover.GetShape(ia, from);
+                sa.Sweep = sweep * share;
+                if (Gjk.Intersects(sa, sb)) return true;
+            }
+        }
+        return false;
+    }
 
     private static bool Touch(Collider mover, Vector3 sweep, in Aabb swept, Collider other)
     {

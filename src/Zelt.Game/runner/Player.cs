@@ -67,6 +67,7 @@ public sealed class Player : ExpandBehaviour
     private Transform? _wing;
     private int _sceneNum;
     private Sequence? _crashSequence;
+    private Vector3 _modelRest;
 
     /// <summary>The road-point cursor (index into the session's road points).</summary>
     public int StatusCheckNum => _statusCheckNum;
@@ -111,6 +112,7 @@ public sealed class Player : ExpandBehaviour
         _bodyTransform = Model.Find(RoleBones.Body)?.SceneObject.GetComponent<RolePartRenderer>();
         _hairTransform = Model.Find(RoleBones.Hair)?.SceneObject.GetComponent<RolePartRenderer>();
         _headTransform = Model.Find(RoleBones.HeadMesh)?.SceneObject.GetComponent<RolePartRenderer>();
+        _modelRest = Model.LocalPosition;
         _chestM = Model.Find(RoleBones.Chest);
         var headBone = Model.Find(RoleBones.Head);
 
@@ -451,9 +453,20 @@ public sealed class Player : ExpandBehaviour
             .SetLink(SceneObject);
     }
 
+    /// <summary>
+    /// Shows the crashed figure moved by <paramref name="worldOffset"/> (back to where it first met the barrier). Only
+    /// the figure moves: the root keeps the road sample of the music clock, which the revival continues from.
+    /// </summary>
+    public void StandAtCrash(Vector3 worldOffset)
+    {
+        if (Model is null || !float.IsFinite(worldOffset.X + worldOffset.Y + worldOffset.Z)) return;
+        Model.Position += worldOffset;
+    }
+
     /// <summary>Back on the road at <paramref name="posX"/> after a revival; the cursors keep their places.</summary>
     public void GameRevival(float posX)
     {
+        if (Model is not null) Model.LocalPosition = _modelRest;
         TargetPosX = posX;
         RevivalLocalPosX = posX;
         if (PlayerX is not null)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zelt.Engine.Core;
 using Zelt.Engine.Physics;
 using Zelt.Game.game;
@@ -20,7 +21,12 @@ public sealed class PlayerCollider : Behaviour
         switch (other.SceneObject.Tag)
         {
             case Tags.BarrierModel:
-                other.Transform.Parent?.SceneObject.GetComponent<BarrierBase>()?.CrashBarrier();
+                if (other.Transform.Parent?.SceneObject.GetComponent<BarrierBase>() is not { IsCrash: false } barrier) break;
+                // Found at the end of a physics step, which may have carried the figure most of its length into the
+                // model: the crash is shown where the two first met.
+                var back = GetComponent<Collider>() is { } self ? ContactSystem.Of(SceneObject.Engine).BackToFirstTouch(self, other) : Vector3.Zero;
+                barrier.CrashBarrier();
+                if (barrier.IsCrash) SceneObject.GetComponentInParent<Player>()?.StandAtCrash(back);
                 break;
             case Tags.TempoCommon:
                 other.SceneObject.GetComponent<TempoBase>()?.CheckPos();

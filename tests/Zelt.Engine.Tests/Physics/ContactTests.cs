@@ -290,4 +290,49 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(expected, runner.Events.Where(e => e.StartsWith("enter")).Select(e => e.Split(' ', '@')[1]));
         Assert.Equal(expected.Length, runner.Count("exit"));
     }
+
+    /// <summary>Asks, when touched, where along the step the touch began.</summary>
+    private sealed class FirstTouchProbe : Behaviour
+    {
+        public Vector3? Back;
+        protected internal override void OnTriggerEnter(Collider other) =>
+            Back ??= ContactSystem.Of(SceneObject.Engine).BackToFirstTouch(SceneObject.GetComponent<CapsuleCollider>()!, other);
+    }
+
+    /// <summary>
+    /// A fast step finds the touch at its end, deep in the tile or past a thin one; moved back by the answer, the
+    /// runner's front (its radius ahead of its centre) is at the tile's near face, z − depth / 2.
+    /// </summary>
+    [Theory]
+    [InlineData(12.5f, 10.1f, 1f, 0.5f)]
+    [InlineData(100f, 50.6f, 1.4f, 0.45f)]
+    [InlineData(125f, 50.6f, 1f, 0.5f)]
+    [InlineData(125f, 51.25f, 0.1f, 0.3f)] // no pose of the runner touches the tile: only the sweep does
+    public void The_first_touch_of_a_step_is_the_near_face_of_what_was_touched(float speed, float tileZ, float depth, float radius)
+    {
+        var (_, runner, _, _) = Runner(speed, radius);
+        var probe = runner.SceneObject.AddComponent<FirstTouchProbe>();
+        Tile("tile", tileZ, depth);
+        _host.Steps(40 * 125 / (int)speed + 5);
+        var back = Assert.NotNull(probe.Back);
+        Assert.Equal(0f, back.X, 1e-4f);
+        Assert.True(back.Z <= 0f);
+        // The probe asked during the contact pass of the touching step; the runner has moved on since.
+        var touchedAt = runner.Events[0].Split('@')[1];
+        var centre = int.Parse(touchedAt) * speed * GameEngine.FixedDeltaTime + back.Z;
+        Assert.Equal(tileZ - depth / 2 - radius, centre, 0.01f);
+    }
+
+    [Fact]
+    public void A_collider_that_was_not_swept_has_no_way_back()
+    {
+        var (_, runner, body, capsule) = Runner(12.5f);
+        body.ContinuousDetection = false;
+        var probe = runner.SceneObject.AddComponent<FirstTouchProbe>();
+        var (tile, _) = Tile("tile", 10.1f);
+        _host.Steps(60);
+        Assert.Equal(Vector3.Zero, probe.Back);
+        // Nor does one asked about a collider it is not touching.
+        Assert.Equal(Vector3.Zero, ContactSystem.Of(runner.SceneObject.Engine).BackToFirstTouch(capsule, tile));
+    }
 }
