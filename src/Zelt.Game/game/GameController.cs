@@ -232,5 +232,19 @@ public sealed partial class GameController : MonoSingleton<GameController>
 
     private void TouchEnd(PointerEventData eventData) { }
 
-    private void TouchMove(PointerEventData eventData) => Steer(eventData.Delta.X);
+    private void TouchMove(PointerEventData eventData) => Steer(eventData.Delta.X * DragToReference());
+
+    /// <summary>
+    /// Drags arrive in canvas units. The road keeps to the window's height (the cameras keep their vertical view),
+    /// and so does the canvas in windows of the reference shape or wider: there this is 1. In a narrower window the
+    /// canvas scales by the width and its units shrink against the road, so a drag is brought back to the units of
+    /// a canvas fitted to the height: the same drag across the road moves the runner the same share of it.
+    /// </summary>
+    private float DragToReference()
+    {
+        if (_touchArea?.GetComponentInParent<Zelt.Engine.UI.Canvas>()?.RootCanvas is not { } canvas) return 1f;
+        var byHeight = Math.Max(1, SceneObject.Engine.ScreenHeight) / canvas.ReferenceResolution.Y;
+        var scale = canvas.ScaleFactor;
+        return scale < byHeight && scale > 0f ? scale / byHeight : 1f;
+    }
 }

@@ -43,7 +43,23 @@ public class DragSteeringTests
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void ADragOfTheSameShareOfTheWindowSteersAlikeAtEverySize(int width, int height)
+    public void ADragOfTheSameShareOfTheWindowSteersAlikeAtEverySize(int width, int height) =>
+        // A tenth of the height is 192 reference pixels: 192 / 35 road units at the default sensitivity.
+        Assert.Equal(192f / 35f, DragAcross(width, height, 0.1f), 2);
+
+    // Narrower than the phone's shape the canvas scales by the width, while the road still keeps to the height: the
+    // same drag across the road still moves the runner the same share of it. (Half the drag of the test above, so
+    // that the target's bound at 7.5 does not hide a drag that steers too far.)
+    [Theory]
+    [InlineData(400, 1000)]
+    [InlineData(540, 1280)]
+    [InlineData(300, 1000)]
+    [InlineData(539, 960)]
+    public void InAWindowNarrowerThanThePhoneADragSteersAsInThePhonesShape(int width, int height) =>
+        Assert.Equal(DragAcross(540, 960, 0.05f), DragAcross(width, height, 0.05f), 2);
+
+    /// <summary>How far the target moves for a drag of <paramref name="share"/> of the window's height, in a window of that size.</summary>
+    private static float DragAcross(int width, int height, float share)
     {
         var road = new MusicJson();
         road.PointData.Add(new() { title = MusicPointTag.Sence });
@@ -61,9 +77,8 @@ public class DragSteeringTests
         run.Host.Pointer.Down(centre);
         run.Host.Pointer.MoveTo(centre + new Vector2(height * 0.02f, 0));
         var before = run.Game.GetPlayerTargetPosX();
-        run.Host.Pointer.MoveTo(centre + new Vector2(height * 0.12f, 0));
+        run.Host.Pointer.MoveTo(centre + new Vector2(height * (0.02f + share), 0));
         run.Host.Pointer.Up();
-        // A tenth of the height is 192 reference pixels: 192 / 35 road units at the default sensitivity.
-        Assert.Equal(192f / 35f, run.Game.GetPlayerTargetPosX() - before, 2);
+        return run.Game.GetPlayerTargetPosX() - before;
     }
 }
