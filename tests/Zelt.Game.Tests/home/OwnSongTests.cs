@@ -315,7 +315,8 @@ public sealed class OwnSongTests : IDisposable
         var before = f.Game.Prefs.GetString(MusicManager.MusicDataKey, "");
 
         f.Click(Bar(f, view, song.musicId).StartButton!);
-        Assert.True(GlobalManager.Instance.IsGaming);
+        // The click began a run; a file already gone can fail it within the click's own frames.
+        Assert.True(GlobalManager.Instance.IsGaming || f.Host.Errors.Any(e => e.Message.Contains(path, StringComparison.Ordinal)));
         f.WaitFor(() => !GlobalManager.Instance.IsGaming);
         f.Host.Frames(3);
         var expected = OwnSongManager.ProblemText(song, problem);
