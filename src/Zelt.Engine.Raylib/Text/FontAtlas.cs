@@ -35,6 +35,8 @@ public sealed unsafe class FontAtlas : IDisposable
     private readonly List<GlyphInfo> _renderGlyphs = [];
     private readonly List<(nint data, int count)> _renderLoaded = [];
     private float _largestDrawn;
+    // A face that failed to rasterise larger is not tried again every frame.
+    private bool _largerFailed;
     private readonly HashSet<int> _pending = [];
     // Blank characters no face has: not asked for again.
     private readonly HashSet<int> _absent = [];
@@ -180,7 +182,7 @@ public sealed unsafe class FontAtlas : IDisposable
     {
         var largest = _largestDrawn;
         _largestDrawn = 0;
-        if (_disposed) return;
+        if (_disposed || _largerFailed) return;
         var next = Math.Max(PixelSize, AtlasResolution.Choose(RenderSize, largest, _glyphs.Count, Padding));
         if (next == RenderSize) return;
         var previous = RenderSize;
@@ -216,6 +218,7 @@ public sealed unsafe class FontAtlas : IDisposable
     private void DropRenderGlyphs(string why)
     {
         Log.Warning($"Font: {why}; drawing at {PixelSize} px.");
+        _largerFailed = true;
         ReleaseRenderGlyphs();
         RenderSize = PixelSize;
     }
