@@ -84,7 +84,11 @@ public sealed class LabelPainter(FontLibrary fonts)
     private static EngineColor Fogged(EngineColor c, EngineColor fog, float amount) =>
         amount <= 0 ? c : EngineColor.LerpUnclamped(c, fog with { A = c.A }, amount);
 
-    /// <summary>Glyph quads for one run; <paramref name="pen"/> is the em box's top left in y-up font units.</summary>
+    /// <summary>
+    /// Glyph quads for one run; <paramref name="pen"/> is the em box's top left in y-up font units. The labels draw
+    /// from whatever raster the UI asked for and do not grow it: the score labels are ~95 px an em even in the
+    /// 540 × 960 window, and a run must neither stall on rasterising nor hold a larger atlas there.
+    /// </summary>
     private static void DrawRun(FontAtlas atlas, string text, Vector2 pen, float size, EngineColor color, Vector3 at, Vector3 right, Vector3 up, float scale)
     {
         atlas.Require(text);
@@ -95,12 +99,12 @@ public sealed class LabelPainter(FontLibrary fonts)
         Rlgl.SetTexture(tex.Id);
         foreach (var rune in text.EnumerateRunes())
         {
-            if (atlas.TryGetGlyph(rune.Value, out var src, out var offset, out var advance) && src.Width > 0)
+            if (atlas.TryGetGlyph(rune.Value, out var src, out var offset, out var glyphBox, out var advance) && src.Width > 0)
             {
                 var x0 = pen.X + offset.X * k;
                 var y0 = pen.Y - offset.Y * k;
-                var x1 = x0 + src.Width * k;
-                var y1 = y0 - src.Height * k;
+                var x1 = x0 + glyphBox.X * k;
+                var y1 = y0 - glyphBox.Y * k;
                 Vector3 P(float x, float y) => at + (right * x + up * y) * scale;
                 float u0 = src.X / tex.Width, v0 = src.Y / tex.Height, u1 = (src.X + src.Width) / tex.Width, v1 = (src.Y + src.Height) / tex.Height;
                 Rlgl.CheckRenderBatchLimit(4);

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zelt.Engine.Core;
 using Zelt.Engine.Raylib.Text;
 using Zelt.Engine.Rendering;
+using Zelt.Engine.Rendering.Text;
 using Zelt.Engine.UI;
 using RL = Raylib_cs.Raylib;
 using EngineColor = Zelt.Engine.Mathematics.Color;
@@ -196,6 +197,7 @@ public sealed class UiPainter(GameEngine engine) : IOverlayPass
                 var at = new Vector2(origin.X + span.X, origin.Y - FontLibrary.GlyphTop(span.Size));
                 var pen = root.CanvasToScreen(anchor + (at - anchor) * k);
                 var size = span.Size * scale;
+                atlas.NoteDrawnSize(AtlasResolution.DrivingSize(span.Size, root.ScaleFactor, k));
                 if (underlay is { } u)
                     Run(atlas, span.Text, pen + new Vector2(0.06f, 0.06f) * size, size, SceneRenderer.ToRaylib(u with { A = u.A * c.A }));
                 Run(atlas, span.Text, pen, size, SceneRenderer.ToRaylib(c));

@@ -36,11 +36,16 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineEm;
 
-    /// <summary>Builds textures for characters queued since the last frame.</summary>
+    /// <summary>
+    /// Between frames: builds textures for characters queued since the last frame, and rasterises an atlas larger
+    /// when the last frame drew text well past its raster (a bigger window, fullscreen).
+    /// </summary>
     public void Flush()
     {
         _regular?.Flush();
         _bold?.Flush();
+        _regular?.AdaptResolution();
+        _bold?.AdaptResolution();
     }
 
     public void Dispose()
