@@ -80,20 +80,8 @@ public sealed partial class AudioTests
     [DisplayFact]
     public void LongFramesLeaveNoGapInTheMusicThatReachesTheSoundServer()
     {
-        if (!Recorder.TryStart(out var recorder, out var why))
-        {
-            // Without a recorder there is nothing to hear; test.sh installs one and then requires it.
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
-            return;
-        }
-        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
-        ZeltRun run;
-        float[] heard;
-        using (recorder)
-        {
-            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "3", "--audio-probe-stall", "120", "--data-dir", dir.FullName]);
-            heard = recorder.Stop();
-        }
+        if (Heard(["demo", "engine", "--audio-probe", "3", "--audio-probe-stall", "120"], afterSeconds: 0) is not { } recorded) return;
+        var (run, heard) = recorded;
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("audio-probe: done", run.Output);
         var gaps = Recorder.SilentGaps(heard, Recorder.Rate, minSeconds: 0.005);
@@ -108,20 +96,8 @@ public sealed partial class AudioTests
     [DisplayFact]
     public void MusicPlayingAtQuitFadesOutInsteadOfStoppingDead()
     {
-        if (!Recorder.TryStart(out var recorder, out var why))
-        {
-            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
-            return;
-        }
-        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
-        ZeltRun run;
-        float[] heard;
-        using (recorder)
-        {
-            run = ZeltRun.Start(["demo", "engine", "--audio-probe", "1.5", "--data-dir", dir.FullName]);
-            Thread.Sleep(300);
-            heard = recorder.Stop();
-        }
+        if (Heard(["demo", "engine", "--audio-probe", "1.5"], afterSeconds: 0.3) is not { } recorded) return;
+        var (run, heard) = recorded;
         Assert.True(run.ExitCode == 0, run.ToString());
         var last = Array.FindLastIndex(heard, x => x != 0);
         Assert.True(last > Recorder.Rate / 2, "nothing was heard\n" + run);
@@ -131,6 +107,27 @@ public sealed partial class AudioTests
         var level = Recorder.Peak(heard, last - Recorder.Rate / 40, last - Recorder.Rate / 125);
         Assert.True(level > 0.03, $"the music was not playing before the quit (peak {level:0.000})");
         Assert.True(tail < 0.35 * level, $"the music stopped dead at quit: peak {tail:0.000} in its last half millisecond, {level:0.000} just before");
+    }
+
+    /// <summary>
+    /// Runs zelt with <paramref name="args"/> (and a data folder of its own) while the sound server's output is
+    /// recorded, <paramref name="afterSeconds"/> past its end; none when no recorder is here (test.sh installs one and
+    /// then requires it, so that fails instead).
+    /// </summary>
+    private static (ZeltRun Run, float[] Heard)? Heard(string[] args, double afterSeconds)
+    {
+        if (!Recorder.TryStart(out var recorder, out var why))
+        {
+            Assert.True(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ZELT_E2E_REQUIRED")), why);
+            return null;
+        }
+        var dir = Directory.CreateTempSubdirectory("zelt-e2e-");
+        using (recorder)
+        {
+            var run = ZeltRun.Start([.. args, "--data-dir", dir.FullName]);
+            if (afterSeconds > 0) Thread.Sleep(TimeSpan.FromSeconds(afterSeconds));
+            return (run, recorder.Stop());
+        }
     }
 
     [GeneratedRegex(@"audio-probe: done wall=(?<wall>[0-9.]+) advanced=(?<advanced>-?[0-9.]+)")]

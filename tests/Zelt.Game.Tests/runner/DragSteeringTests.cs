@@ -16,12 +16,7 @@ public class DragSteeringTests
     [InlineData(-1f, 45f)]
     public void ADragMovesTheTargetByItsPixelsOverTheSteeringDivisor(float sensitivity, float divisor)
     {
-        var road = new MusicJson();
-        road.PointData.Add(new() { title = MusicPointTag.Sence });
-        road.PointData.Add(new() { title = MusicPointTag.Tempo });
-        road.PointData.Add(new() { title = MusicPointTag.Road, data = Straight(20) });
-        road.PointData.Add(new() { title = MusicPointTag.Action });
-        using var run = new RunHarness(road);
+        using var run = new RunHarness(StraightRoad());
         DataManager.Instance.UserData.SensitivityNum = sensitivity;
         run.Start();
         var from = RunHarness.Centre;
@@ -61,12 +56,7 @@ public class DragSteeringTests
     /// <summary>How far the target moves for a drag of <paramref name="share"/> of the window's height, in a window of that size.</summary>
     private static float DragAcross(int width, int height, float share)
     {
-        var road = new MusicJson();
-        road.PointData.Add(new() { title = MusicPointTag.Sence });
-        road.PointData.Add(new() { title = MusicPointTag.Tempo });
-        road.PointData.Add(new() { title = MusicPointTag.Road, data = Straight(20) });
-        road.PointData.Add(new() { title = MusicPointTag.Action });
-        using var run = new RunHarness(road);
+        using var run = new RunHarness(StraightRoad());
         run.Host.Engine.ScreenWidth = width;
         run.Host.Engine.ScreenHeight = height;
         run.Host.Frame();
@@ -80,5 +70,16 @@ public class DragSteeringTests
         run.Host.Pointer.MoveTo(centre + new Vector2(height * (0.02f + share), 0));
         run.Host.Pointer.Up();
         return run.Game.GetPlayerTargetPosX() - before;
+    }
+
+    /// <summary>A chart of one straight road and nothing on it.</summary>
+    private static MusicJson StraightRoad()
+    {
+        var road = new MusicJson();
+        road.PointData.Add(new() { title = MusicPointTag.Sence });
+        road.PointData.Add(new() { title = MusicPointTag.Tempo });
+        road.PointData.Add(new() { title = MusicPointTag.Road, data = Straight(20) });
+        road.PointData.Add(new() { title = MusicPointTag.Action });
+        return road;
     }
 }
